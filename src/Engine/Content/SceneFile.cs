@@ -1,0 +1,210 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// A scene (or prefab) kept as a JSON content file:
+/// <code>
+/// { "objects": [ { "name": "Splash", "id": "splash", "tag": "…", "active": true,
+///                  "position": [0,0,0], "rotation": [0,90,0], "scale": [1,1,1],
+///                  "components": [ { "type": "Tarv_SplashScreen", "WaitTime": 3 } ],
+///                  "children": [ … ] } ] }
+/// </code>
+/// Rotations are Euler angles in degrees. A reference to another object is its path from a root of the
+/// same file ("Canvas/Panel/Play") or <c>{"ref": "id"}</c>; a component-typed field takes that object's
+/// component of the field's type. Loading is strict: every problem names the file and the place.
+/// </summary>
+public sealed class SceneFile : ISceneSource
+{
+    private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children",
+    };
+
+    private readonly string _path;
+    private readonly ComponentTypes _types;
+
+    public SceneFile(string path, ComponentTypes types)
+    {
+        _path = path;
+        _types = types;
+    }
+
+    public string Path => _path;
+
+    public ISceneBuild Begin(EngineRuntime runtime, Scene scene) => new Build(this, runtime);
+
+    /// <summary>Builds every object of the file outside the world and returns the roots.</summary>
+    public IReadOnlyList<GameObject> BuildAll(EngineRuntime runtime)
+    {
+        var build = new Build(this, runtime);
+        while (!build.Step())
+        {
+        }
+        return build.Roots;
+    }
+
+    private sealed class Build(SceneFile file, EngineRuntime runtime) : ISceneBuild
+    {
+        private readonly List<GameObject> _roots = new();
+        private readonly Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
+        private ValueBinder? _binder;
+        private JsonDocument? _document;
+        private JsonElement[] _entries = System.Array.Empty<JsonElement>();
+        private int _next = -1;
+
+        public float Progress => _entries.Length == 0 ? (_next < 0 ? 0f : 1f) : (float)Math.Max(0, _next) / (_entries.Length + 1);
+
+        public IReadOnlyList<GameObject> Roots => _roots;
+
+        private string Name => System.IO.Path.GetRelativePath(runtime.App.ContentFolder, file._path);
+
+        public bool Step()
+        {
+            if (_next < 0)
+            {
+                Open();
+                _next = 0;
+                return false;
+            }
+            // One root object per slice: enough to show a progress bar move on a large scene.
+            if (_next < _entries.Length)
+            {
+                _roots.Add(BuildObject(_entries[_next], null, $"objects[{_next}]"));
+                _next++;
+                return false;
+            }
+            ResolveReferences();
+            _document?.Dispose();
+            return true;
+        }
+
+        private void Open()
+        {
+            _binder = new ValueBinder(Name);
+            if (!File.Exists(file._path))
+                throw new ContentException(Name, "file", "the content file does not exist");
+            _document = ContentJson.Parse(Name, File.ReadAllText(file._path));
+            var root = _document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                throw _binder.Error("top level", "expected an object with a list \"objects\"");
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Name != "objects")
+                    throw _binder.Error(property.Name, "unknown key at the top level; only \"objects\" is allowed");
+            }
+            _entries = objects.EnumerateArray().ToArray();
+        }
+
+        private GameObject BuildObject(JsonElement entry, GameObject? parent, string place)
+        {
+            var binder = _binder!;
+            if (entry.ValueKind != JsonValueKind.Object)
+                throw binder.Error(place, "expected an object");
+            foreach (var property in entry.EnumerateObject())
+            {
+                if (!s_objectKeys.Contains(property.Name))
+                    throw binder.Error(place + "." + property.Name, $"unknown key; an object has {string.Join(", ", s_objectKeys)}");
+            }
+            if (!entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString()!.Length == 0)
+                throw binder.Error(place, "every object needs a \"name\"");
+            var obj = runtime.CreateDetached(name.GetString()!, parent);
+            place = $"{place}({obj.Name})";
+            if (entry.TryGetProperty("id", out var id))
+            {
+                obj.Id = id.ValueKind == JsonValueKind.String ? id.GetString() : throw binder.Error(place + ".id", "expected a text");
+                if (!_ids.TryAdd(obj.Id!, obj))
+                    throw binder.Error(place + ".id", $"the id \"{obj.Id}\" is used twice");
+            }
+            if (entry.TryGetProperty("tag", out var tag))
+                obj.Tag = tag.ValueKind == JsonValueKind.String ? tag.GetString()! : throw binder.Error(place + ".tag", "expected a text");
+            if (entry.TryGetProperty("active", out var active))
+                obj.SetActive(active.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw binder.Error(place + ".active", "expected true or false"),
+                });
+            if (entry.TryGetProperty("position", out var position))
+                obj.Transform.LocalPosition = new Vector3(binder.Numbers(position, 3, place + ".position"));
+            if (entry.TryGetProperty("rotation", out var rotation))
+                obj.Transform.LocalEulerAngles = new Vector3(binder.Numbers(rotation, 3, place + ".rotation"));
+            if (entry.TryGetProperty("scale", out var scale))
+                obj.Transform.LocalScale = new Vector3(binder.Numbers(scale, 3, place + ".scale"));
+            if (entry.TryGetProperty("components", out var components))
+                AddComponents(obj, components, place + ".components");
+            if (entry.TryGetProperty("children", out var children))
+            {
+                if (children.ValueKind != JsonValueKind.Array)
+                    throw binder.Error(place + ".children", "expected a list of objects");
+                var i = 0;
+                foreach (var child in children.EnumerateArray())
+                    BuildObject(child, obj, $"{place}.children[{i++}]");
+            }
+            return obj;
+        }
+
+        private static readonly HashSet<string> s_typeKey = new() { "type" };
+
+        private void AddComponents(GameObject obj, JsonElement components, string place)
+        {
+            var binder = _binder!;
+            if (components.ValueKind != JsonValueKind.Array)
+                throw binder.Error(place, "expected a list of components");
+            var i = 0;
+            foreach (var entry in components.EnumerateArray())
+            {
+                var componentPlace = $"{place}[{i++}]";
+                if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                    throw binder.Error(componentPlace, "a component needs a \"type\"");
+                var type = file._types.Resolve(typeName.GetString()!, problem => binder.Error(componentPlace, problem));
+                var component = (Component)Activator.CreateInstance(type)!;
+                binder.BindFields(component, entry, $"{componentPlace}({type.Name})", s_typeKey);
+                obj.AddComponent(component);
+            }
+        }
+
+        private void ResolveReferences()
+        {
+            var binder = _binder!;
+            foreach (var reference in binder.References)
+            {
+                var target = Lookup(reference, binder);
+                if (reference.Wanted == typeof(GameObject))
+                {
+                    reference.Assign(target);
+                    continue;
+                }
+                var component = target.Components.FirstOrDefault(c => reference.Wanted.IsInstanceOfType(c))
+                    ?? throw binder.Error(reference.Place, $"the object \"{target.Path}\" has no {reference.Wanted.Name}");
+                reference.Assign(component);
+            }
+        }
+
+        private GameObject Lookup(ValueBinder.Reference reference, ValueBinder binder)
+        {
+            var value = reference.Value;
+            if (value.ValueKind == JsonValueKind.Object)
+            {
+                if (!value.TryGetProperty("ref", out var id) || id.ValueKind != JsonValueKind.String || value.EnumerateObject().Count() != 1)
+                    throw binder.Error(reference.Place, "a reference object is {\"ref\": \"id\"}");
+                return _ids.TryGetValue(id.GetString()!, out var byId)
+                    ? byId
+                    : throw binder.Error(reference.Place, $"no object has the id \"{id.GetString()}\"");
+            }
+            var path = value.GetString()!;
+            var slash = path.IndexOf('/');
+            var rootName = slash < 0 ? path : path[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.Name != rootName)
+                    continue;
+                var hit = slash < 0 ? root : root.FindChild(path[(slash + 1)..]);
+                if (hit != null)
+                    return hit;
+            }
+            throw binder.Error(reference.Place, $"no object at the path \"{path}\"");
+        }
+    }
+}

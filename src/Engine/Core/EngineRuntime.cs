@@ -1,0 +1,323 @@
+namespace Engine;
+
+/// <summary>
+/// All of the engine's state for one world: clock, log, scenes, objects, settings, audio, messages.
+/// The static facades (<see cref="Log"/>, <see cref="GameTime"/>, <see cref="GameObject.Find"/>) forward
+/// to <see cref="Current"/>; a test makes a fresh runtime and so never inherits another test's world.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? s_current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly Dictionary<Type, object> _globals = new();
+    private readonly List<IEngineSystem> _systems = new();
+
+    public EngineRuntime(AppInfo? app = null, int? randomSeed = null)
+    {
+        App = app ?? AppInfo.ForTests();
+        Clock = new Clock();
+        Log = new Logger();
+        Random = randomSeed is { } seed ? new Random(seed) : new Random();
+        Scenes = new SceneManager(this);
+        Settings = new SettingsStore(global::System.IO.Path.Combine(App.DataFolder, "settings.json"), Log);
+        Audio = new AudioSystem();
+        Messages = new MessageQueue(this);
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        TimedCalls = new TimedCalls(this);
+        s_current = this;
+    }
+
+    /// <summary>The runtime that the static facades reach: the newest one made and not yet disposed.</summary>
+    public static EngineRuntime Current => s_current ?? throw new InvalidOperationException("no engine runtime is running");
+
+    public static bool HasCurrent => s_current != null;
+
+    public AppInfo App { get; }
+
+    public Clock Clock { get; }
+
+    public Logger Log { get; }
+
+    public Random Random { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public SettingsStore Settings { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>Messages from the host to named objects, delivered at the start of a frame.</summary>
+    public MessageQueue Messages { get; }
+
+    /// <summary>The physics world, when the game has one; stepped at the fixed rate.</summary>
+    public IPhysicsWorld? Physics { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SequenceRunner Sequences { get; }
+
+    internal TimedCalls TimedCalls { get; }
+
+    /// <summary>Process-long objects (the game's plain state objects), one per type, fresh per runtime.</summary>
+    public T Global<T>() where T : class, new()
+    {
+        if (!_globals.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _globals[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    public void SetGlobal<T>(T value) where T : class => _globals[typeof(T)] = value;
+
+    public bool TryGetGlobal<T>(out T? value) where T : class
+    {
+        var found = _globals.TryGetValue(typeof(T), out var v);
+        value = (T?)v;
+        return found;
+    }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Makes a live object now, under a parent or as a root of the active scene.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = CreateDetached(name, parent);
+        if (parent == null || parent.InWorld)
+        {
+            obj.SetSceneRecursive(parent?.Scene ?? Scenes.Active);
+            EnterWorld(new[] { obj });
+        }
+        return obj;
+    }
+
+    /// <summary>Makes an object outside the world; it joins when its root enters.</summary>
+    internal GameObject CreateDetached(string name, GameObject? parent)
+    {
+        var obj = new GameObject(this, name);
+        parent?.AddChildDuringBuild(obj);
+        return obj;
+    }
+
+    /// <summary>Brings a built batch (a prefab instance, a scene) into the world as one batch.</summary>
+    public void EnterWorld(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Parent == null)
+                _roots.Add(root);
+        }
+        Lifecycle.EnterWorld(roots);
+    }
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    /// <summary>Queues the object for destruction at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyQueued)
+            return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once; for start-up and tests, never inside a callback.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (obj.Parent == null)
+            _roots.Remove(obj);
+        Lifecycle.DestroyNow(obj);
+    }
+
+    public void DestroyComponent(Component component) => Lifecycle.DestroyComponentNow(component);
+
+    /// <summary>An active object by name, or by a path from a root such as "CustomCanvas/Panel".</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var rootName = nameOrPath[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.Name == rootName && root.ActiveInHierarchy && root.FindChild(nameOrPath[(slash + 1)..]) is { ActiveInHierarchy: true } hit)
+                    return hit;
+            }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            if (FindActive(root, nameOrPath) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return null;
+        if (obj.Name == name)
+            return obj;
+        foreach (var child in obj.Children)
+        {
+            if (FindActive(child, name) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            if (FindTagged(root, tag) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var root in _roots)
+            CollectTagged(root, tag, found);
+        return found;
+    }
+
+    private static GameObject? FindTagged(GameObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return null;
+        if (obj.Tag == tag)
+            return obj;
+        foreach (var child in obj.Children)
+        {
+            if (FindTagged(child, tag) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    private static void CollectTagged(GameObject obj, string tag, List<GameObject> found)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return;
+        if (obj.Tag == tag)
+            found.Add(obj);
+        foreach (var child in obj.Children)
+            CollectTagged(child, tag, found);
+    }
+
+    /// <summary>The first live component of a type anywhere in the world.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            if (root.GetComponentInChildren<T>() is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>One whole frame. <paramref name="draw"/> is the backend's drawing, between the late hooks and the destroys.</summary>
+    public void Frame(float realDelta, Action? draw = null)
+    {
+        Clock.BeginFrame(realDelta);
+        Messages.Deliver();
+        Lifecycle.RunPendingStarts();
+
+        var steps = Clock.TakeDueSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.SetFixedTime((float)(Clock.Time - (steps - 1 - i) * Clock.FixedDeltaTime));
+            Lifecycle.RunPhysicsStep();
+            Physics?.Step(Clock.FixedDeltaTime);
+        }
+
+        Lifecycle.RunEveryFrame();
+        Sequences.ResumeDue();
+        TimedCalls.RunDue();
+        Lifecycle.RunAfterFrame();
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].AfterFrame(this);
+
+        draw?.Invoke();
+
+        FlushDestroys();
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void RunFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+            Frame(frameTime);
+    }
+
+    /// <summary>Runs fixed frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(double seconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)Math.Ceiling(seconds / frameTime - 1e-9);
+        RunFrames(frames, frameTime);
+    }
+
+    private void FlushDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys every object of the outgoing scene; objects kept across loads stay.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.KeptAcrossLoads)
+                DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>Calls an operation found by name, reporting a throw like a hook's.</summary>
+    internal void Invoke(Component c, global::System.Reflection.MethodInfo method, string? argument, string what)
+    {
+        try
+        {
+            method.Invoke(c, OperationTable.Arguments(method, argument));
+        }
+        catch (global::System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            Lifecycle.Report(c, $"{what} {method.Name}", e.InnerException);
+        }
+        catch (Exception e)
+        {
+            Lifecycle.Report(c, $"{what} {method.Name}", e);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in _roots.ToArray())
+            DestroyImmediate(root);
+        Physics?.Dispose();
+        if (s_current == this)
+            s_current = null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The world is right-handed with
+/// Y up; an object's forward is +Z and its right is -X, so a car seen from behind has +Z going into the screen.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localScale = Vector3.One;
+    private Quaternion _localRotation = Quaternion.Identity;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent => GameObject.Parent?.Transform;
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Local rotation as angles in degrees: X pitch, Y yaw, Z roll, applied roll, pitch, yaw.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(_localRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent is { } p ? Vector3.Transform(LocalPosition, p.WorldMatrix) : LocalPosition;
+        set
+        {
+            if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inverse))
+                LocalPosition = Vector3.Transform(value, inverse);
+            else
+                LocalPosition = value;
+            GameObject.NotifyMovedByCode();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        set
+        {
+            LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+            GameObject.NotifyMovedByCode();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
+    }
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        const float toDegrees = 180f / MathF.PI;
+        // Inverse of CreateFromYawPitchRoll: yaw about Y, then pitch about X, then roll about Z.
+        var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        var pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        var yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        var roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(pitch, yaw, roll) * toDegrees;
+    }
+}

@@ -1,0 +1,94 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// What belongs to this run of the game only: the level and car picked, the objectives still open, whether
+/// the level is lost, the control scheme, and whether progress has been loaded.
+/// </summary>
+public class GameManager
+{
+    public const string LostStatus = "Loose";
+    public const string ControllerTag = "GameController";
+
+    public bool Initialized;
+    public int CurrentLevel = 1;
+    public int CurrentPlayer = 1;
+    public bool isParked;
+    public string GameStatus = string.Empty;
+    public int Objectives;
+    public bool steeringControl;
+    public bool arrowControl = true;
+
+    /// <summary>The one game manager of the run, made on first use.</summary>
+    public static GameManager Instance => EngineRuntime.Current.Global<GameManager>();
+
+    /// <summary>The player reached an objective of the running level.</summary>
+    public void TaskComplete()
+    {
+        if (Objectives >= 1)
+            Objectives--;
+        LevelController()?.OnLevelCheck(0);
+    }
+
+    /// <summary>The running level is lost; only the first report of a level reaches the level controller.</summary>
+    public void GameLoose(int reasonIndex)
+    {
+        if (GameStatus != LostStatus)
+        {
+            GameStatus = LostStatus;
+            LevelController()?.OnLevelCheck(reasonIndex);
+        }
+        else
+        {
+            Log.Warning("Game loose being called multiple times !");
+        }
+    }
+
+    public void PauseTimer()
+    {
+        if (LevelController() is { } controller)
+            controller.TimerPaused = true;
+    }
+
+    public void ResumeTimer()
+    {
+        if (LevelController() is { } controller)
+            controller.TimerPaused = false;
+    }
+
+    public void RemoveAds()
+    {
+        SaveData.Instance.RemoveAds = true;
+        Tarv_SaveLoad.SaveProgress();
+    }
+
+    /// <summary>Opens levels up to 20, a fixed number whatever the catalogue holds.</summary>
+    public void UnlockLevels()
+    {
+        SaveData.Instance.Level = 20;
+        SaveData.Instance.UnlockLevels = true;
+        Tarv_SaveLoad.SaveProgress();
+    }
+
+    public void UnlockCars()
+    {
+        foreach (var car in SaveData.Instance.Cars)
+            car.unlocked = true;
+        SaveData.Instance.UnlockCars = true;
+        Tarv_SaveLoad.SaveProgress();
+    }
+
+    public void UnlockEverything()
+    {
+        RemoveAds();
+        UnlockLevels();
+        UnlockCars();
+        SaveData.Instance.UnlockEverything = true;
+        Tarv_SaveLoad.SaveProgress();
+    }
+
+    // Looked up at every call: the controller belongs to the gameplay scene and goes with it.
+    private static Tarv_GameController? LevelController() =>
+        GameObject.FindWithTag(ControllerTag)?.GetComponent<Tarv_GameController>();
+}

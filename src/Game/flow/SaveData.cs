@@ -1,0 +1,69 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The progress record. Its public fields, in this order, are the keys of the progress file. Read it through
+/// <see cref="Instance"/> at every use: loading and resetting replace the shared record.
+/// </summary>
+public class SaveData
+{
+    public bool FirstTime;
+    public bool isRated;
+    public bool RemoveAds;
+    public bool UnlockCars;
+    public bool UnlockLevels;
+    public bool UnlockEverything;
+    public int Level;
+    public int Coins;
+    public PlayerCar[] Cars;
+    public bool IsSoundOn;
+    public string hashOfSaveData;
+
+    /// <summary>A fresh record: first time, level 1, no coins, no cars, sound on.</summary>
+    public SaveData()
+    {
+        FirstTime = true;
+        Level = 1;
+        Cars = Array.Empty<PlayerCar>();
+        IsSoundOn = true;
+        hashOfSaveData = string.Empty;
+    }
+
+    /// <summary>The copy over which the digest is taken. The car table is shared, not copied.</summary>
+    public SaveData(bool firsttime, bool israted, bool ads, bool unlockCar, bool unlockLevel, bool unlockEverything,
+        int levels, int coins, PlayerCar[] playCars, bool isSoundOn)
+    {
+        FirstTime = firsttime;
+        isRated = israted;
+        RemoveAds = ads;
+        UnlockCars = unlockCar;
+        UnlockLevels = unlockLevel;
+        UnlockEverything = unlockEverything;
+        Level = levels;
+        Coins = coins;
+        Cars = playCars;
+        IsSoundOn = isSoundOn;
+        hashOfSaveData = string.Empty;
+    }
+
+    /// <summary>The shared record, one per run of the game.</summary>
+    public static SaveData Instance
+    {
+        get => EngineRuntime.Current.Global<SaveDataSlot>().Record;
+        set => EngineRuntime.Current.Global<SaveDataSlot>().Record = value;
+    }
+
+    /// <summary>Replaces the car table by <paramref name="totalCars"/> entries taken from <paramref name="unlock"/>.</summary>
+    public void InitializeCars(int totalCars, bool[] unlock)
+    {
+        Cars = new PlayerCar[totalCars];
+        for (var i = 0; i < totalCars; i++)
+            Cars[i] = new PlayerCar(unlock[i]);
+    }
+
+    private sealed class SaveDataSlot
+    {
+        public SaveData Record = new();
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The beginning that every scene component shares: time running again, progress loaded once a run.</summary>
+public static class SceneEntry
+{
+    /// <summary>A pause or an ad may have left the clock stopped.</summary>
+    public static void ResumeTime() => GameTime.TimeScale = 1f;
+
+    /// <summary>Loads progress on the first scene entry of the run, whichever scene that is.</summary>
+    public static void InitializeGame()
+    {
+        if (GameManager.Instance.Initialized)
+            return;
+        SaveData.Instance = new SaveData();
+        Tarv_SaveLoad.LoadProgress();
+        GameManager.Instance.Initialized = true;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+
+namespace Tests.Content;
+
+public enum Mood
+{
+    Calm,
+    Angry,
+}
+
+public class Sample : Component
+{
+    public int Count;
+    public float Speed;
+    public string Label = "";
+    public bool Flag;
+    public Mood Mood;
+    public Vector3 Offset;
+    public GameObject? Target;
+    public Sample? Other;
+    public GameObject[] Many = Array.Empty<GameObject>();
+    public List<int> Numbers = new();
+    public Entry? Record;
+    public OperationBinding? OnClick;
+    public int Clicks;
+
+    public void Click(int by) => Clicks += by;
+}
+
+public class Entry
+{
+    public string Name = "";
+    public int[] Values = Array.Empty<int>();
+}
+
+public class SceneFileTests : IDisposable
+{
+    private readonly TestWorld _world;
+    private readonly string _content;
+
+    public SceneFileTests()
+    {
+        _content = Path.Combine(Path.GetTempPath(), "carpark-tests", "content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_content);
+        _world = new TestWorld(_content);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    private IReadOnlyList<GameObject> Load(string json)
+    {
+        var path = Path.Combine(_content, "scene.json");
+        File.WriteAllText(path, json);
+        return new SceneFile(path, new ComponentTypes(typeof(Sample).Assembly)).BuildAll(_world.Runtime);
+    }
+
+    [Fact]
+    public void GoodFile_BindsValuesReferencesAndBindings()
+    {
+        var roots = Load("""
+            {
+              // comments and trailing commas are fine
+              "objects": [
+                { "name": "A", "position": [1, 2, 3], "tag": "Player",
+                  "components": [ { "type": "Sample", "Count": 3, "Speed": 1.5, "Label": "hi", "Flag": true,
+                                    "Mood": "Angry", "Offset": [0, 1, 0], "Target": "B/C", "Other": { "ref": "b" },
+                                    "Many": ["B", "B/C"], "Numbers": [4, 5],
+                                    "Record": { "Name": "r", "Values": [1, 2] },
+                                    "OnClick": { "target": { "ref": "b" }, "operation": "Click", "argument": 2 } } ] },
+                { "name": "B", "id": "b", "active": false,
+                  "components": [ { "type": "Tests.Content.Sample" } ],
+                  "children": [ { "name": "C" } ] },
+              ],
+            }
+            """);
+        var sample = roots[0].GetComponent<Sample>()!;
+        var b = roots[1];
+
+        Assert.Equal((3, 1.5f, "hi", true, Mood.Angry), (sample.Count, sample.Speed, sample.Label, sample.Flag, sample.Mood));
+        Assert.Equal(new Vector3(1, 2, 3), roots[0].Transform.LocalPosition);
+        Assert.Equal("Player", roots[0].Tag);
+        Assert.Same(b.FindChild("C"), sample.Target);
+        Assert.Same(b.GetComponent<Sample>(), sample.Other);
+        Assert.Equal(new[] { b, b.FindChild("C")! }, sample.Many);
+        Assert.Equal(new[] { 4, 5 }, sample.Numbers);
+        Assert.Equal(new[] { 1, 2 }, sample.Record!.Values);
+        Assert.False(b.ActiveSelf);
+
+        sample.OnClick!.Invoke();
+        Assert.Equal(2, b.GetComponent<Sample>()!.Clicks);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "objects[0](A).components[0]", "unknown component type \"Nope\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Cuont": 1 } ] } ] }""", "objects[0](A).components[0](Sample).Cuont", "no content field")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Count": "3" } ] } ] }""", "objects[0](A).components[0](Sample).Count", "expected a whole number")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Count": 2.5 } ] } ] }""", "objects[0](A).components[0](Sample).Count", "expected a whole number")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Mood": "angry" } ] } ] }""", "objects[0](A).components[0](Sample).Mood", "expected one of Calm, Angry")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Target": "A/Missing" } ] } ] }""", "objects[0](A).components[0](Sample).Target", "no object at the path \"A/Missing\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Other": "B" } ] }, { "name": "B" } ] }""", "objects[0](A).components[0](Sample).Other", "has no Sample")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Sample", "Many": [ { "ref": "x" } ] } ] } ] }""", "objects[0](A).components[0](Sample).Many[0]", "no object has the id \"x\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "positon": [0, 0, 0] } ] }""", "objects[0].positon", "unknown key")]
+    [InlineData("""{ "objects": [ { "name": "A", "position": [0, 0] } ] }""", "objects[0](A).position", "a list of 3 numbers")]
+    [InlineData("""{ "objects": [ { "components": [] } ] }""", "objects[0]", "needs a \"name\"")]
+    [InlineData("""{ "objects": [ { "name": "A" } ] """, "line", "not valid JSON")]
+    public void BadFile_StopsWithFileAndPlace(string json, string place, string problem)
+    {
+        var e = Assert.Throws<ContentException>(() => Load(json));
+        Assert.Equal("scene.json", e.File);
+        Assert.StartsWith(place, e.Place, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BrokenSceneFile_LoadKeepsTheOldSceneAndLogsTheError()
+    {
+        File.WriteAllText(Path.Combine(_content, "broken.json"), """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
+        var rt = _world.Runtime;
+        rt.Scenes.Register("Good", new CodeScene(b => b.Object("Survivor")));
+        rt.Scenes.Register("Broken", new SceneFile(Path.Combine(_content, "broken.json"), new ComponentTypes(typeof(Sample).Assembly)));
+        rt.Scenes.LoadFirst("Good");
+
+        rt.Scenes.Load("Broken");
+        _world.Frames(1);
+
+        Assert.NotNull(rt.Find("Survivor"));
+        Assert.Contains(_world.Errors, e => e.Contains("broken.json: objects[0](A).components[0]: unknown component type", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,175 @@
+using Engine;
+
+namespace Tests.Lifecycle;
+
+public class LifecycleOrderTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly List<string> _journal = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private Recorder Add(GameObject obj) => obj.AddComponent(new Recorder { Journal = _journal }) as Recorder ?? throw new InvalidOperationException();
+
+    [Fact]
+    public void SceneLoad_Batch_CreatedRunsForAllBeforeAnyBecameActive()
+    {
+        _world.Start(b =>
+        {
+            var a = b.Object("A");
+            Add(a);
+            Add(b.Object("B", a));
+            Add(b.Object("C"));
+        });
+
+        Assert.Equal(new[] { "A:Created", "B:Created", "C:Created", "A:BecameActive", "B:BecameActive", "C:BecameActive" }, _journal);
+    }
+
+    [Fact]
+    public void Frame_OneFixedStep_HooksRunInEngineOrder()
+    {
+        _world.Start(b => Add(b.Object("A")));
+        _journal.Clear();
+
+        _world.Frames(1, 0.02f);
+
+        Assert.Equal(new[] { "A:BeforeFirstFrame", "A:PhysicsStep", "A:EveryFrame", "A:AfterFrame" }, _journal);
+    }
+
+    [Fact]
+    public void Frame_SequencesAndTimedCalls_RunAfterEveryFrameAndBeforeAfterFrame()
+    {
+        Recorder? recorder = null;
+        _world.Start(b => recorder = Add(b.Object("A")));
+        _world.Frames(1, 0.02f);
+        recorder!.StartSequence(Steps());
+        IEnumerable<Wait> Steps()
+        {
+            yield return Wait.NextFrame;
+            _journal.Add("A:Sequence");
+        }
+        _journal.Clear();
+
+        _world.Frames(1, 0.02f);
+
+        Assert.Equal(new[] { "A:PhysicsStep", "A:EveryFrame", "A:Sequence", "A:AfterFrame" }, _journal);
+    }
+
+    [Fact]
+    public void InactiveObject_FirstActivation_RunsCreatedThenBecameActiveThenStartsNextFrame()
+    {
+        GameObject? hidden = null;
+        _world.Start(b =>
+        {
+            hidden = b.Object("Hidden", active: false);
+            Add(hidden);
+        });
+        _world.Frames(2);
+        Assert.Empty(_journal);
+
+        hidden!.Show();
+        Assert.Equal(new[] { "Hidden:Created", "Hidden:BecameActive" }, _journal);
+
+        _world.Frames(1, 0.02f);
+        Assert.Equal("Hidden:BeforeFirstFrame", _journal[2]);
+    }
+
+    [Fact]
+    public void HideParent_ChildrenBecomeInactiveAndStopReceivingFrames()
+    {
+        GameObject? parent = null;
+        _world.Start(b =>
+        {
+            parent = b.Object("P");
+            Add(b.Object("Child", parent));
+        });
+        _world.Frames(1);
+        _journal.Clear();
+
+        parent!.Hide();
+        _world.Frames(3);
+
+        Assert.Equal(new[] { "Child:BecameInactive" }, _journal);
+        Assert.False(parent.FindChild("Child")!.ActiveInHierarchy);
+        Assert.True(parent.FindChild("Child")!.ActiveSelf);
+    }
+
+    private sealed class DestroysOnFirstFrame : Component
+    {
+        public GameObject? Victim;
+
+        protected override void EveryFrame()
+        {
+            if (Victim != null)
+                Runtime.Destroy(Victim);
+            Victim = null;
+        }
+    }
+
+    [Fact]
+    public void DestroyDuringCallback_AppliesAtEndOfFrame()
+    {
+        GameObject? victim = null;
+        _world.Start(b =>
+        {
+            victim = b.Object("Victim");
+            Add(victim);
+            b.Object("Killer").AddComponent(new DestroysOnFirstFrame { Victim = victim });
+        });
+        _world.Frames(1, 0.02f);
+
+        Assert.True(victim!.IsDestroyed);
+        Assert.Null(_world.Runtime.Find("Victim"));
+        // The victim still got the whole frame in which it was destroyed.
+        Assert.Equal(new[] { "Victim:EveryFrame", "Victim:AfterFrame", "Victim:BecameInactive", "Victim:Destroyed" },
+            _journal.SkipWhile(e => e != "Victim:EveryFrame"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void EveryFrame() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void HookThrows_IsLoggedWithObjectAndType_AndFrameGoesOn()
+    {
+        _world.Start(b =>
+        {
+            b.Object("Bad").AddComponent<Thrower>();
+            Add(b.Object("Good"));
+        });
+
+        _world.Frames(1, 0.02f);
+
+        Assert.Contains(_world.Errors, e => e.StartsWith("[Bad/Thrower] EveryFrame threw InvalidOperationException: boom", StringComparison.Ordinal));
+        Assert.Contains("Good:EveryFrame", _journal);
+    }
+
+    [Fact]
+    public void AddComponentToLiveObject_RunsCreatedAndBecameActiveAtOnce()
+    {
+        _world.Start(_ => { });
+        var obj = _world.Runtime.CreateObject("Late");
+        Add(obj);
+        Assert.Equal(new[] { "Late:Created", "Late:BecameActive" }, _journal);
+    }
+
+    [Fact]
+    public void Find_ByNamePathAndTag_SkipsInactiveButFindChildDoesNot()
+    {
+        _world.Start(b =>
+        {
+            var canvas = b.Object("CustomCanvas");
+            var panel = b.Object("Panel", canvas);
+            b.Object("RewardDialog", panel, active: false);
+            b.Object("Car").Tag = "Player";
+        });
+        var rt = _world.Runtime;
+
+        Assert.Equal("CustomCanvas/Panel", rt.Find("CustomCanvas/Panel")!.Path);
+        Assert.Equal("Car", rt.FindWithTag("Player")!.Name);
+        Assert.Null(rt.Find("RewardDialog"));
+        Assert.NotNull(rt.Find("CustomCanvas")!.FindChild("Panel/RewardDialog"));
+        Assert.Null(rt.Find("CustomCanvas")!.FindChild("Panel/Nothing"));
+    }
+}

@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Tests;
+
+/// <summary>
+/// A fresh engine runtime with its own data folder and a captured log; frames advance by a fixed time.
+/// Disposing it ends the world and removes the folder.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public TestWorld(string? contentFolder = null, RunPlatform platform = RunPlatform.Editor)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Runtime = new EngineRuntime(new AppInfo(DataFolder, contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"), platform), randomSeed: 1234);
+        Runtime.Log.AddSink(LogLines);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public string DataFolder { get; }
+
+    public LogCapture LogLines { get; } = new();
+
+    public IEnumerable<string> Warnings => LogLines.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+
+    public IEnumerable<string> Errors => LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    /// <summary>Registers a scene built by code and makes it the active one.</summary>
+    public void Start(Action<SceneBuilder> build, string name = "Test")
+    {
+        Runtime.Scenes.Register(name, new CodeScene(build));
+        Runtime.Scenes.LoadFirst(name);
+    }
+
+    public void Frames(int count, float frameTime = Frame) => Runtime.RunFrames(count, frameTime);
+
+    public void Seconds(double seconds, float frameTime = Frame) => Runtime.RunSeconds(seconds, frameTime);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
