@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game;
+
+namespace Tests.Progress;
+
+public class GameStateTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void FreshRun_AndFreshRecord_HaveTheirStartingValues()
+    {
+        var gm = GameManager.Instance;
+        Assert.Equal((false, 1, 1, false, "", 0, false, true), (gm.Initialized, gm.CurrentLevel, gm.CurrentPlayer, gm.isParked, gm.GameStatus, gm.Objectives, gm.steeringControl, gm.arrowControl));
+        var s = new SaveData();
+        Assert.Equal((true, false, false, false, false, false, 1, 0, 0, true, ""),
+            (s.FirstTime, s.isRated, s.RemoveAds, s.UnlockCars, s.UnlockLevels, s.UnlockEverything, s.Level, s.Coins, s.Cars.Length, s.IsSoundOn, s.hashOfSaveData));
+    }
+
+    [Fact]
+    public void TenArgumentConstructor_PutsValuesInOrderAndSharesTheCarTable()
+    {
+        var cars = new[] { new PlayerCar(true) };
+        var s = new SaveData(false, true, true, true, false, true, 3, 9, cars, false);
+        Assert.Equal((false, true, true, true, false, true, 3, 9, false, ""),
+            (s.FirstTime, s.isRated, s.RemoveAds, s.UnlockCars, s.UnlockLevels, s.UnlockEverything, s.Level, s.Coins, s.IsSoundOn, s.hashOfSaveData));
+        Assert.Same(cars, s.Cars);
+    }
+
+    private Tarv_GameController AddController()
+    {
+        Tarv_GameController? controller = null;
+        _world.Start(b =>
+        {
+            var obj = b.Object("GameController");
+            obj.Tag = GameManager.ControllerTag;
+            controller = obj.AddComponent<Tarv_GameController>();
+        });
+        return controller!;
+    }
+
+    [Fact]
+    public void TaskComplete_AtZeroObjectives_StaysAtZeroAndStillChecksTheLevel()
+    {
+        var controller = AddController();
+        controller.ObjectivesLeft = 99;
+        GameManager.Instance.Objectives = 0;
+
+        GameManager.Instance.TaskComplete();
+
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        Assert.Equal(0, controller.ObjectivesLeft);
+    }
+
+    [Fact]
+    public void GameLoose_Twice_SecondOnlyWarnsAndDoesNotReachTheController()
+    {
+        var controller = AddController();
+        GameManager.Instance.Objectives = 2;
+        GameManager.Instance.GameLoose(0);
+        Assert.Equal(2, controller.ObjectivesLeft);
+        controller.ObjectivesLeft = 99;
+
+        GameManager.Instance.GameLoose(0);
+
+        Assert.Equal(99, controller.ObjectivesLeft);
+        Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
+        Assert.Equal(new[] { "Game loose being called multiple times !" }, _world.Warnings);
+    }
+
+    [Fact]
+    public void ReportsWithoutAController_OnlyChangeTheirOwnState()
+    {
+        _world.Start(_ => { });
+        GameManager.Instance.Objectives = 1;
+        GameManager.Instance.TaskComplete();
+        GameManager.Instance.GameLoose(3);
+        GameManager.Instance.PauseTimer();
+        Assert.Equal((0, "Loose"), (GameManager.Instance.Objectives, GameManager.Instance.GameStatus));
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void PauseAndResumeTimer_SetTheControllersFlag()
+    {
+        var controller = AddController();
+        GameManager.Instance.PauseTimer();
+        Assert.True(controller.TimerPaused);
+        GameManager.Instance.ResumeTimer();
+        Assert.False(controller.TimerPaused);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    public void UnlockLevels_SetsLevelToTwentyWhateverItWas(int level)
+    {
+        SaveData.Instance.Level = level;
+        GameManager.Instance.UnlockLevels();
+        Assert.Equal(20, SaveData.Instance.Level);
+        Assert.True(SaveData.Instance.UnlockLevels);
+    }
+
+    [Fact]
+    public void UnlockCars_WithAnEmptyTable_OnlySetsTheFlag()
+    {
+        GameManager.Instance.UnlockCars();
+        Assert.True(SaveData.Instance.UnlockCars);
+        Assert.Empty(SaveData.Instance.Cars);
+    }
+
+    [Fact]
+    public void UnlockEverything_LeavesAllFiveEffectsInTheFile()
+    {
+        SaveData.Instance.InitializeCars(3, new[] { true, false, false });
+
+        GameManager.Instance.UnlockEverything();
+
+        var file = JsonNode.Parse(File.ReadAllText(Tarv_SaveLoad.GetSavePath()))!;
+        Assert.True(file["RemoveAds"]!.GetValue<bool>() && file["UnlockLevels"]!.GetValue<bool>() && file["UnlockCars"]!.GetValue<bool>() && file["UnlockEverything"]!.GetValue<bool>());
+        Assert.Equal(20, file["Level"]!.GetValue<int>());
+        Assert.All(file["Cars"]!.AsArray(), c => Assert.True(c!["unlocked"]!.GetValue<bool>()));
+    }
+}
