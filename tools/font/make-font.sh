@@ -18,13 +18,14 @@ out="$repo/src/Game/content/fonts/NotoSansSC-Subset.ttf"
 extra="$here/extra-chars.txt"
 content="$repo/src/Game/content"
 collection=/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc
+debian_copyright=/usr/share/doc/fonts-noto-cjk/copyright
 
 # The pyenv (or venv) python on a developer's PATH usually has no fontTools;
 # Debian's interpreter is the one python3-fonttools installs into.
 py=/usr/bin/python3
 
 need=()
-[[ -f "$collection" ]] || need+=(fonts-noto-cjk)
+[[ -f "$collection" && -f "$debian_copyright" ]] || need+=(fonts-noto-cjk)
 if ! [[ -x "$py" ]] || ! "$py" -c 'import fontTools.subset, fontTools.pens.cu2quPen' 2>/dev/null; then
     need+=(python3 python3-fonttools)
 fi
@@ -40,9 +41,10 @@ fi
 
 mkdir -p "$(dirname "$out")"
 
-LEVEL2="${LEVEL2:-1}" "$py" - "$collection" "$extra" "$content" "$out" <<'PYEOF'
+LEVEL2="${LEVEL2:-1}" "$py" - "$collection" "$extra" "$content" "$out" "$debian_copyright" <<'PYEOF'
 import json
 import os
+import re
 import sys
 
 from fontTools import subset
@@ -50,7 +52,7 @@ from fontTools.pens.cu2quPen import Cu2QuPen
 from fontTools.pens.ttGlyphPen import TTGlyphPen
 from fontTools.ttLib import TTCollection, TTFont, newTable
 
-collection, extra_path, content_dir, out_path = sys.argv[1:5]
+collection, extra_path, content_dir, out_path, debian_copyright = sys.argv[1:6]
 with_level2 = os.environ.get("LEVEL2", "1") != "0"
 
 FACE = "NotoSansCJKsc-Regular"
@@ -68,17 +70,18 @@ def gb2312_rows(first_row, last_row):
     return chars
 
 
-def strings_in(node):
-    """Every string, keys included, anywhere inside a parsed JSON value."""
-    if isinstance(node, str):
-        yield node
-    elif isinstance(node, dict):
-        for key, value in node.items():
-            yield key
-            yield from strings_in(value)
-    elif isinstance(node, list):
-        for value in node:
-            yield from strings_in(value)
+# Content files are read the way the game reads them (trailing commas and
+# comments allowed), so a strict parser would choke; every string literal is
+# all that matters here, and a comment's text in the font does no harm.
+STRING_LITERAL = re.compile(r'"(?:[^"\\\n]|\\.)*"')
+
+
+def strings_in(text):
+    for literal in STRING_LITERAL.findall(text):
+        try:
+            yield json.loads(literal)   # resolves \uXXXX escapes
+        except json.JSONDecodeError:
+            yield literal[1:-1]
 
 
 wanted = set()
@@ -95,9 +98,11 @@ wanted.update(map(ord, level1))
 level2 = gb2312_rows(0xD8, 0xF7) if with_level2 else []
 wanted.update(map(ord, level2))
 
+# Characters the game's texts use; unlike the bulk ranges, each one must be there.
+asked = set()
 if os.path.exists(extra_path):
     with open(extra_path, encoding="utf-8") as f:
-        wanted.update(ord(ch) for ch in f.read() if not ch.isspace())
+        asked.update(ord(ch) for ch in f.read() if not ch.isspace())
 
 json_files = []
 for root, dirs, files in os.walk(content_dir):
@@ -105,28 +110,26 @@ for root, dirs, files in os.walk(content_dir):
     json_files += [os.path.join(root, name) for name in sorted(files) if name.endswith(".json")]
 for path in json_files:
     with open(path, encoding="utf-8-sig") as f:
-        try:
-            data = json.load(f)
-        except json.JSONDecodeError as e:
-            sys.exit(f"make-font: {path}: not valid JSON ({e}); fix it so its text gets into the font")
-    for text in strings_in(data):
-        wanted.update(ord(ch) for ch in text if ord(ch) > 0x7E)
+        for text in strings_in(f.read()):
+            asked.update(ord(ch) for ch in text if ord(ch) > 0x7E)
+wanted |= asked
 
 ttc = TTCollection(collection)
 faces = [f for f in ttc.fonts if f["name"].getDebugName(6) == FACE]
 if not faces:
     sys.exit(f"make-font: {FACE} not found in {collection}")
 font = faces[0]
+notices = [font["name"].getDebugName(0), font["name"].getDebugName(7)]
 # Keep head.modified as Adobe set it so that rebuilding gives identical bytes.
 font.recalcTimestamp = False
 
 available = set(font.getBestCmap())
-missing = sorted(cp for cp in wanted if cp not in available)
-# Most of the ranges above have a few unassigned code points or characters the
-# face simply lacks; only the texts we asked for by name are worth a warning.
-named_missing = [chr(cp) for cp in missing if cp > 0xFFEF or 0x3400 <= cp < 0xA000]
-if named_missing:
-    print("make-font: not in the face: " + "".join(named_missing), file=sys.stderr)
+# The bulk ranges have unassigned holes, which is fine. A character of the game's
+# own texts that the face lacks is not: Raylib would drop it from the line without
+# a trace, so say so loudly (the build still goes on, for the rest of the texts).
+asked_missing = "".join(chr(cp) for cp in sorted(asked) if cp not in available)
+if asked_missing:
+    print(f"make-font: WARNING: the face has no glyph for: {asked_missing}", file=sys.stderr)
 
 opts = subset.Options()
 # Raylib lays text out glyph by glyph from cmap and hmtx alone; the layout
@@ -134,7 +137,7 @@ opts = subset.Options()
 opts.layout_features = []
 opts.name_IDs = ["*"]
 opts.name_languages = ["*"]
-opts.notdef_outline = True     # a visible box beats an invisible gap for a missing glyph
+opts.notdef_outline = True
 opts.drop_tables += ["VORG", "vhea", "vmtx", "BASE", "GSUB", "GPOS", "GDEF"]
 opts.hinting = False
 opts.desubroutinize = True
@@ -189,9 +192,41 @@ post.mapping = {}
 font.sfntVersion = "\x00\x01\x00\x00"
 font.save(out_path)
 
+# The OFL travels with every copy of the font, and must carry the copyright
+# notices; take both from the sources so they cannot drift from what we ship.
+license_lines, in_ofl = [], False
+with open(debian_copyright, encoding="utf-8") as f:
+    for raw in f.read().splitlines():
+        if raw.startswith("License: SIL-1.1"):
+            in_ofl = True
+            continue
+        if in_ofl:
+            if not raw.startswith(" "):
+                if license_lines:
+                    break
+                in_ofl = False
+                continue
+            body = raw[1:]
+            license_lines.append("" if body == "." else body)
+holders = [line.split(":", 1)[1].strip() for line in open(debian_copyright, encoding="utf-8")
+           if line.startswith("Copyright:")][:1]
+if not license_lines or "SIL OPEN FONT LICENSE" not in "\n".join(license_lines):
+    sys.exit(f"make-font: no SIL OFL 1.1 text found in {debian_copyright}")
+ofl_path = os.path.join(os.path.dirname(out_path), "OFL.txt")
+with open(ofl_path, "w", encoding="utf-8", newline="\n") as f:
+    f.write(f"{notices[0]}\n")
+    for holder in holders:
+        f.write(f"Copyright {holder}.\n")
+    f.write(f"{notices[1]}\n\n")
+    f.write("NotoSansSC-Subset.ttf is a modified version of Noto Sans CJK SC Regular:\n"
+            "a subset of its characters, with the outlines converted to TrueType.\n\n")
+    f.write("This Font Software is licensed under the SIL Open Font License, Version 1.1.\n"
+            "This license is copied below.\n\n")
+    f.write("\n".join(license_lines).strip("\n") + "\n")
+
 check = TTFont(out_path)
 cmap = check.getBestCmap()
-print(f"make-font: wrote {out_path}")
+print(f"make-font: wrote {out_path} and {ofl_path}")
 print(f"make-font: {len(cmap)} characters, {len(check.getGlyphOrder())} glyphs, "
       f"{os.path.getsize(out_path)} bytes, level-2 hanzi {'in' if with_level2 else 'left out'}, "
       f"{len(json_files)} content JSON file(s) scanned")

@@ -14,12 +14,17 @@ namespace Engine;
 /// Rotations are Euler angles in degrees. A reference to another object is its path from a root of the
 /// same file ("Canvas/Panel/Play") or <c>{"ref": "id"}</c>; a component-typed field takes that object's
 /// component of the field's type. Loading is strict: every problem names the file and the place.
+/// <para>An entry with <c>"prefab": "ui/Button"</c> builds content/prefabs/ui/Button.json in its place; its own
+/// keys then override the prefab root's (name, transform, tag, extra components and children), and
+/// <c>"set"</c> changes fields inside the prefab: <c>{ "UiText.Text": "Play", "Label:UiText.FontSize": 30 }</c>,
+/// where the part before ':' is a path below the prefab's root. Paths in a prefab's own references start at
+/// its root ("." is the root itself).</para>
 /// </summary>
 public sealed class SceneFile : ISceneSource
 {
     private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
     {
-        "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children",
+        "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "set",
     };
 
     private readonly string _path;
@@ -48,7 +53,8 @@ public sealed class SceneFile : ISceneSource
     private sealed class Build(SceneFile file, EngineRuntime runtime) : ISceneBuild
     {
         private readonly List<GameObject> _roots = new();
-        private readonly Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
+        private Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
+        private int _prefabDepth;
         private ValueBinder? _binder;
         private JsonDocument? _document;
         private JsonElement[] _entries = System.Array.Empty<JsonElement>();
@@ -107,9 +113,21 @@ public sealed class SceneFile : ISceneSource
                 if (!s_objectKeys.Contains(property.Name))
                     throw binder.Error(place + "." + property.Name, $"unknown key; an object has {string.Join(", ", s_objectKeys)}");
             }
-            if (!entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString()!.Length == 0)
-                throw binder.Error(place, "every object needs a \"name\"");
-            var obj = runtime.CreateDetached(name.GetString()!, parent);
+            GameObject obj;
+            if (entry.TryGetProperty("prefab", out var prefab))
+            {
+                obj = BuildPrefab(prefab, parent, place);
+                if (entry.TryGetProperty("name", out var rename))
+                    obj.Name = rename.ValueKind == JsonValueKind.String && rename.GetString()!.Length > 0 ? rename.GetString()! : throw binder.Error(place + ".name", "expected a name");
+            }
+            else
+            {
+                if (entry.TryGetProperty("set", out _))
+                    throw binder.Error(place + ".set", "\"set\" goes with \"prefab\"");
+                if (!entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString()!.Length == 0)
+                    throw binder.Error(place, "every object needs a \"name\"");
+                obj = runtime.CreateDetached(name.GetString()!, parent);
+            }
             place = $"{place}({obj.Name})";
             if (entry.TryGetProperty("id", out var id))
             {
@@ -142,7 +160,97 @@ public sealed class SceneFile : ISceneSource
                 foreach (var child in children.EnumerateArray())
                     BuildObject(child, obj, $"{place}.children[{i++}]");
             }
+            if (entry.TryGetProperty("set", out var set))
+                ApplyOverrides(obj, set, place + ".set");
             return obj;
+        }
+
+        private GameObject BuildPrefab(JsonElement prefab, GameObject? parent, string place)
+        {
+            var binder = _binder!;
+            if (prefab.ValueKind != JsonValueKind.String)
+                throw binder.Error(place + ".prefab", "expected the prefab's name");
+            var prefabName = prefab.GetString()!;
+            var relative = System.IO.Path.Combine("prefabs", prefabName + ".json");
+            var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, relative));
+            var prefabsFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, "prefabs")) + System.IO.Path.DirectorySeparatorChar;
+            if (!full.StartsWith(prefabsFolder, StringComparison.Ordinal) || !File.Exists(full))
+                throw binder.Error(place + ".prefab", $"no prefab is named \"{prefabName}\"");
+            if (_prefabDepth > 8)
+                throw binder.Error(place + ".prefab", "prefabs nest more than 8 deep; does one contain itself?");
+            using var document = ContentJson.Parse(relative, File.ReadAllText(full));
+            if (!document.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
+                throw new ContentException(relative, "top level", "a prefab holds exactly one object in \"objects\"");
+            var outerBinder = _binder!;
+            var outerScope = outerBinder.Scope;
+            var outerIds = _ids;
+            _prefabDepth++;
+            _binder = outerBinder.ForFile(relative);
+            _ids = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+            try
+            {
+                var root = objects[0];
+                var obj = BuildObjectScoped(root, parent);
+                return obj;
+            }
+            finally
+            {
+                outerBinder.References.AddRange(_binder.References);
+                _binder = outerBinder;
+                _binder.Scope = outerScope;
+                _ids = outerIds;
+                _prefabDepth--;
+            }
+        }
+
+        // The prefab's root is made first so that its references can be scoped to it.
+        private GameObject BuildObjectScoped(JsonElement entry, GameObject? parent)
+        {
+            var binder = _binder!;
+            if (!entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+                throw binder.Error("objects[0]", "every object needs a \"name\"");
+            var holder = runtime.CreateDetached("(prefab)", null);
+            binder.Scope = holder;
+            var obj = BuildObject(entry, holder, "objects[0]");
+            obj.DetachFromParent();
+            if (parent != null)
+                parent.AddChildDuringBuild(obj);
+            for (var i = 0; i < binder.References.Count; i++)
+            {
+                if (binder.References[i].Scope == holder)
+                    binder.References[i] = binder.References[i] with { Scope = obj };
+            }
+            return obj;
+        }
+
+        private void ApplyOverrides(GameObject obj, JsonElement set, string place)
+        {
+            var binder = _binder!;
+            if (set.ValueKind != JsonValueKind.Object)
+                throw binder.Error(place, "expected an object of \"Type.Field\": value");
+            var savedScope = binder.Scope;
+            binder.Scope = obj;
+            foreach (var property in set.EnumerateObject())
+            {
+                var key = property.Name;
+                var fieldPlace = $"{place}.{key}";
+                var colon = key.IndexOf(':');
+                var target = colon < 0 ? obj : obj.FindChild(key[..colon]) ?? throw binder.Error(fieldPlace, $"the prefab has no object at \"{key[..colon]}\"");
+                var member = colon < 0 ? key : key[(colon + 1)..];
+                var dot = member.LastIndexOf('.');
+                if (dot <= 0)
+                    throw binder.Error(fieldPlace, "expected \"Type.Field\" or \"Path:Type.Field\"");
+                var typeName = member[..dot];
+                var fieldName = member[(dot + 1)..];
+                var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName || c.GetType().FullName == typeName)
+                    ?? throw binder.Error(fieldPlace, $"\"{target.Name}\" has no {typeName}");
+                if (!ValueBinder.ContentFields(component.GetType()).TryGetValue(fieldName, out var field))
+                    throw binder.Error(fieldPlace, $"{typeName} has no content field \"{fieldName}\"");
+                var value = binder.Convert(property.Value, field.FieldType, fieldPlace, v => field.SetValue(component, v));
+                if (value is not ValueBinder.Deferred)
+                    field.SetValue(component, value);
+            }
+            binder.Scope = savedScope;
         }
 
         private static readonly HashSet<string> s_typeKey = new() { "type" };
@@ -194,6 +302,14 @@ public sealed class SceneFile : ISceneSource
                     : throw binder.Error(reference.Place, $"no object has the id \"{id.GetString()}\"");
             }
             var path = value.GetString()!;
+            if (reference.Scope is { } scope)
+            {
+                var scoped = path == "." ? scope : path.StartsWith("./", StringComparison.Ordinal) ? scope.FindChild(path[2..]) : null;
+                if (scoped != null)
+                    return scoped;
+                if (path == "." || path.StartsWith("./", StringComparison.Ordinal))
+                    throw binder.Error(reference.Place, $"no object at \"{path}\" below \"{scope.Name}\"");
+            }
             var slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
             foreach (var root in _roots)

@@ -12,11 +12,17 @@ namespace Engine;
 /// </summary>
 internal sealed class ValueBinder(string file)
 {
-    internal sealed record Reference(string Place, JsonElement Value, Type Wanted, Action<object?> Assign);
+    internal sealed record Reference(string Place, JsonElement Value, Type Wanted, Action<object?> Assign, GameObject? Scope);
+
+    /// <summary>While a prefab is built, paths in its references start at the prefab's root.</summary>
+    public GameObject? Scope { get; set; }
 
     public List<Reference> References { get; } = new();
 
     public ContentException Error(string place, string problem) => new(file, place, problem);
+
+    /// <summary>A binder for a prefab file whose references join this one's.</summary>
+    public ValueBinder ForFile(string otherFile) => new(otherFile);
 
     /// <summary>Every public instance field of the type that content may set, by name.</summary>
     public static Dictionary<string, FieldInfo> ContentFields(Type type)
@@ -60,7 +66,7 @@ internal sealed class ValueBinder(string file)
                 return null;
             if (e.ValueKind != JsonValueKind.String && e.ValueKind != JsonValueKind.Object)
                 throw Error(place, $"expected a reference to an object (a path or {{\"ref\": id}}), got {Describe(e)}");
-            References.Add(new Reference(place, e.Clone(), type, assignLater));
+            References.Add(new Reference(place, e.Clone(), type, assignLater, Scope));
             return Deferred.Value;
         }
         if (type == typeof(string))
@@ -95,6 +101,17 @@ internal sealed class ValueBinder(string file)
             return new Vector3(Numbers(e, 3, place));
         if (type == typeof(Vector4))
             return new Vector4(Numbers(e, 4, place));
+        if (type == typeof(Color))
+        {
+            if (e.ValueKind == JsonValueKind.String && Color.TryParse(e.GetString()!, out var parsed))
+                return parsed;
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() is 3 or 4)
+            {
+                var c = Numbers(e, e.GetArrayLength(), place);
+                return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+            }
+            throw Error(place, $"expected a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]), got {Describe(e)}");
+        }
         if (type == typeof(OperationBinding))
             return Binding(e, place);
         if (type.IsArray)
@@ -159,7 +176,7 @@ internal sealed class ValueBinder(string file)
             switch (p.Name)
             {
                 case "target":
-                    References.Add(new Reference(place + ".target", p.Value.Clone(), typeof(GameObject), v => binding.Target = (GameObject?)v));
+                    References.Add(new Reference(place + ".target", p.Value.Clone(), typeof(GameObject), v => binding.Target = (GameObject?)v, Scope));
                     break;
                 case "operation":
                     binding.Operation = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Error(place + ".operation", "expected the operation's name");

@@ -23,6 +23,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this);
         Settings = new SettingsStore(global::System.IO.Path.Combine(App.DataFolder, "settings.json"), Log);
         Audio = new AudioSystem();
+        Input = new InputState();
+        Ui = new UiSystem(this);
         Messages = new MessageQueue(this);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -48,6 +50,11 @@ public sealed class EngineRuntime : IDisposable
     public SettingsStore Settings { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The devices' state for this frame, filled by the window backend (or by tests).</summary>
+    public InputState Input { get; }
+
+    public UiSystem Ui { get; }
 
     /// <summary>Messages from the host to named objects, delivered at the start of a frame.</summary>
     public MessageQueue Messages { get; }
@@ -241,6 +248,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Clock.BeginFrame(realDelta);
         Messages.Deliver();
+        Ui.BeginFrame(Input);
         Lifecycle.RunPendingStarts();
 
         var steps = Clock.TakeDueSteps();
@@ -259,6 +267,7 @@ public sealed class EngineRuntime : IDisposable
             _systems[i].AfterFrame(this);
 
         draw?.Invoke();
+        Audio.EndFrame(Clock.UnscaledDeltaTime);
 
         FlushDestroys();
         Scenes.EndOfFrame();

@@ -117,6 +117,40 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void Prefab_IsBuiltInPlaceWithOverridesAndItsOwnRelativeReferences()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "prefabs", "ui"));
+        File.WriteAllText(Path.Combine(_content, "prefabs", "ui", "Thing.json"), """
+            { "objects": [ { "name": "Thing", "components": [ { "type": "Sample", "Count": 1, "Target": "./Inner" } ],
+                             "children": [ { "name": "Inner", "components": [ { "type": "Sample", "Label": "inner" } ] } ] } ] }
+            """);
+        var roots = Load("""
+            { "objects": [
+                { "prefab": "ui/Thing", "name": "First", "position": [1, 0, 0], "set": { "Sample.Count": 5, "Inner:Sample.Label": "changed", "Sample.Other": "Second" } },
+                { "prefab": "ui/Thing", "name": "Second" },
+            ] }
+            """);
+
+        var first = roots[0].GetComponent<Sample>()!;
+        Assert.Equal(("First", 5, new Vector3(1, 0, 0)), (roots[0].Name, first.Count, roots[0].Transform.LocalPosition));
+        Assert.Same(roots[0].FindChild("Inner"), first.Target);
+        Assert.Equal("changed", roots[0].FindChild("Inner")!.GetComponent<Sample>()!.Label);
+        Assert.Same(roots[1].GetComponent<Sample>(), first.Other);
+        Assert.Same(roots[1].FindChild("Inner"), roots[1].GetComponent<Sample>()!.Target);
+        Assert.Equal("inner", roots[1].FindChild("Inner")!.GetComponent<Sample>()!.Label);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "prefab": "ui/Nothing" } ] }""", "no prefab is named \"ui/Nothing\"")]
+    [InlineData("""{ "objects": [ { "prefab": "../scene" } ] }""", "no prefab is named")]
+    [InlineData("""{ "objects": [ { "name": "A", "set": { "Sample.Count": 1 } } ] }""", "\"set\" goes with \"prefab\"")]
+    public void BadPrefabUse_StopsWithAReason(string json, string problem)
+    {
+        var e = Assert.Throws<ContentException>(() => Load(json));
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BrokenSceneFile_LoadKeepsTheOldSceneAndLogsTheError()
     {
         File.WriteAllText(Path.Combine(_content, "broken.json"), """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");

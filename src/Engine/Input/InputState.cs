@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What the devices say this frame: pointer (the mouse acts as the finger), keys and one gamepad. The window
+/// backend fills it before each frame; tests set it by hand.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
+    private readonly HashSet<GamepadButton> _padPressed = new();
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 WindowSize { get; set; } = new(1280, 720);
+
+    /// <summary>Pointer position in window pixels, from the top-left corner.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame; positive scrolls up.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Left stick, each axis from -1 to 1 (x right, y down).</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>Right and left triggers, from 0 to 1.</summary>
+    public float RightTrigger { get; set; }
+
+    public float LeftTrigger { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText { get; set; } = "";
+
+    public bool IsDown(Key key) => _down.Contains(key);
+
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    public bool WasReleased(Key key) => _released.Contains(key);
+
+    public bool IsDown(GamepadButton button) => _padDown.Contains(button);
+
+    public bool WasPressed(GamepadButton button) => _padPressed.Contains(button);
+
+    /// <summary>Starts a frame: presses and releases of the last frame are over.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        _released.Clear();
+        _padPressed.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        Wheel = 0;
+        TypedText = "";
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && _down.Add(key))
+            _pressed.Add(key);
+        else if (!down && _down.Remove(key))
+            _released.Add(key);
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (down && _padDown.Add(button))
+            _padPressed.Add(button);
+        else if (!down)
+            _padDown.Remove(button);
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerDown)
+            PointerPressed = true;
+        if (!down && PointerDown)
+            PointerReleased = true;
+        PointerDown = down;
+    }
+
+    /// <summary>Back: Esc or the gamepad's east button.</summary>
+    public bool BackPressed => WasPressed(Key.Escape) || WasPressed(GamepadButton.East);
+
+    /// <summary>Confirm: Enter or the gamepad's south button.</summary>
+    public bool ConfirmPressed => WasPressed(Key.Enter) || WasPressed(GamepadButton.South);
+}

@@ -1,0 +1,27 @@
+namespace Engine;
+
+/// <summary>Shows a named mesh with a material while its object is active.</summary>
+public class MeshRenderer : Component
+{
+    /// <summary>A mesh of <see cref="MeshLibrary"/>.</summary>
+    public string Mesh = "box";
+
+    public Color Color = Color.White;
+
+    /// <summary>A texture made in code ("asphalt", "grass", "concrete", "bay_lines", "checker", "stripes"); empty for none.</summary>
+    public string Texture = "";
+
+    /// <summary>Texture repeats per metre of the unit mesh, before the object's scale.</summary>
+    public System.Numerics.Vector2 TextureScale = System.Numerics.Vector2.One;
+
+    /// <summary>Light of its own, from 0 (lit by the sun only) to 1 (glows at full colour, unlit).</summary>
+    public float Emission;
+
+    public bool CastShadows = true;
+
+    protected override void Created()
+    {
+        if (!MeshLibrary.Exists(Mesh))
+            Runtime.Log.Error($"[{GameObject.Name}/MeshRenderer] no mesh is named \"{Mesh}\"; known meshes: {string.Join(", ", MeshLibrary.Names)}");
+    }
+}

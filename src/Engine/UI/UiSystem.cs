@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Lays out every UI canvas for the window, lists what to draw, and turns the pointer, the wheel and
+/// hotkeys into clicks, drags and scrolls. It runs in the input phase at the start of each frame, also while
+/// the game is frozen at time scale 0, so dialogs over a paused game still answer.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<UiElement> _drawList = new();
+    private readonly List<UiCanvas> _canvases = new();
+    private Component? _pressed;
+    private float _dragLastY;
+
+    internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>This frame's elements, back to front.</summary>
+    public IReadOnlyList<UiElement> DrawList => _drawList;
+
+    /// <summary>Height of a wrapped text at a width; the window backend puts in its real font metrics.</summary>
+    public Func<UiText, float, float> MeasureTextHeight { get; set; } = EstimateTextHeight;
+
+    /// <summary>The button, slider or scroll view under the pointer this frame.</summary>
+    public Component? Hovered { get; private set; }
+
+    public void BeginFrame(InputState input)
+    {
+        LayOut(input.WindowSize);
+        HandlePointer(input);
+        HandleHotkeys(input);
+    }
+
+    /// <summary>Lays out every active canvas for a window size; also used by tests and screenshots.</summary>
+    public void LayOut(Vector2 window)
+    {
+        _drawList.Clear();
+        _canvases.Clear();
+        foreach (var root in _runtime.Roots)
+            CollectCanvases(root);
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in _canvases)
+        {
+            canvas.Fit(window);
+            var whole = new UiBox(0, 0, canvas.Size.X, canvas.Size.Y);
+            foreach (var child in canvas.GameObject.Children)
+                LayOut(child, canvas, whole, Vector2.One, Vector2.Zero, whole);
+        }
+    }
+
+    private void CollectCanvases(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        if (obj.GetComponent<UiCanvas>() is { } canvas)
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+        foreach (var child in obj.Children)
+            CollectCanvases(child);
+    }
+
+    // Layout happens unscaled; each element's scale (a punch, a pulse) works about its pivot, carried down
+    // to its children as a scale s and offset o: shown = layout * s + o.
+    private void LayOut(GameObject obj, UiCanvas canvas, UiBox parentBox, Vector2 s, Vector2 o, UiBox clip)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        var rect = obj.GetComponent<UiRect>();
+        if (rect == null)
+        {
+            foreach (var child in obj.Children)
+                LayOut(child, canvas, parentBox, s, o, clip);
+            return;
+        }
+        var box = rect.LayOut(parentBox);
+        var k = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
+        var pivot = new Vector2(box.X + box.Width * rect.Pivot.X, box.Y + box.Height * rect.Pivot.Y);
+        o = pivot * (Vector2.One - k) * s + o;
+        s = k * s;
+        var shown = new UiBox(box.X * s.X + o.X, box.Y * s.Y + o.Y, box.Width * s.X, box.Height * s.Y);
+        rect.Box = shown;
+        rect.Canvas = canvas;
+
+        var scroll = obj.GetComponent<UiScrollView>();
+        _drawList.Add(new UiElement(rect, canvas, shown, clip, obj.GetComponent<UiImage>(), obj.GetComponent<UiText>(),
+            obj.GetComponent<UiButton>(), obj.GetComponent<UiSlider>(), scroll));
+
+        var childClip = clip;
+        if (scroll != null)
+        {
+            childClip = clip.Intersect(shown);
+            UpdateScrollRange(scroll, box);
+            o -= new Vector2(0, scroll.Offset * s.Y);
+        }
+        foreach (var child in obj.Children)
+            LayOut(child, canvas, box, s, o, childClip);
+    }
+
+    private void UpdateScrollRange(UiScrollView scroll, UiBox view)
+    {
+        var content = scroll.GameObject.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.GetComponent<UiRect>() != null);
+        if (content == null)
+        {
+            scroll.MaxOffset = 0;
+            scroll.Offset = 0;
+            return;
+        }
+        var contentBox = content.GetComponent<UiRect>()!.LayOut(view);
+        var height = contentBox.Height;
+        if (content.GetComponent<UiText>() is { Wrap: true } text)
+            height = Math.Max(height, MeasureTextHeight(text, contentBox.Width));
+        scroll.MaxOffset = Math.Max(0, height - view.Height);
+        scroll.Offset = Math.Clamp(scroll.Offset, 0, scroll.MaxOffset);
+    }
+
+    /// <summary>The button, slider or scroll view that takes the pointer at a window position; null when none
+    /// does or an image that blocks the pointer lies on top.</summary>
+    public Component? HandlerAt(Vector2 windowPoint)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var e = _drawList[i];
+            var p = windowPoint / e.Canvas.Scale;
+            if (!e.Box.Contains(p) || !e.Clip.Contains(p))
+                continue;
+            var takesPointer = e.Button != null || e.Slider != null || e.Scroll != null || e.Image is { BlocksPointer: true };
+            if (!takesPointer)
+                continue;
+            // The pointer goes to the nearest handler up the tree: a button's icon still clicks the button.
+            for (var obj = e.Rect.GameObject; obj != null && obj != e.Canvas.GameObject; obj = obj.Parent)
+            {
+                if (obj.GetComponent<UiButton>() is { } button)
+                    return button;
+                if (obj.GetComponent<UiSlider>() is { Interactable: true } slider)
+                    return slider;
+                if (obj.GetComponent<UiScrollView>() is { } scroll)
+                    return scroll;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private void HandlePointer(InputState input)
+    {
+        var handler = HandlerAt(input.PointerPosition);
+        SetHovered(handler);
+
+        if (input.PointerPressed)
+        {
+            _pressed = handler;
+            _dragLastY = input.PointerPosition.Y;
+        }
+        if (_pressed is UiSlider slider && input.PointerDown && !slider.IsDestroyed)
+        {
+            var box = slider.GetComponent<UiRect>()!.Box;
+            var canvasPoint = input.PointerPosition / slider.GetComponent<UiRect>()!.Canvas!.Scale;
+            slider.DragTo(box.Width > 0 ? (canvasPoint.X - box.X) / box.Width : 0);
+        }
+        if (_pressed is UiScrollView dragged && input.PointerDown && !dragged.IsDestroyed)
+        {
+            var scale = dragged.GetComponent<UiRect>()!.Canvas!.Scale;
+            dragged.ScrollBy((_dragLastY - input.PointerPosition.Y) / scale);
+            _dragLastY = input.PointerPosition.Y;
+        }
+        foreach (var e in _drawList)
+        {
+            if (e.Button != null)
+                e.Button.IsPressed = input.PointerDown && _pressed == e.Button && handler == e.Button && e.Button.Interactable;
+        }
+        if (input.Wheel != 0)
+        {
+            for (var obj = (handler as Component)?.GameObject; obj != null; obj = obj.Parent)
+            {
+                if (obj.GetComponent<UiScrollView>() is { } scroll)
+                {
+                    scroll.ScrollBy(-input.Wheel * scroll.WheelStep);
+                    break;
+                }
+            }
+        }
+        if (input.PointerReleased)
+        {
+            if (_pressed is UiButton button && handler == button)
+                button.Click();
+            _pressed = null;
+        }
+    }
+
+    private void SetHovered(Component? handler)
+    {
+        if (Hovered is UiButton old && old != handler)
+            old.IsHovered = false;
+        Hovered = handler;
+        if (handler is UiButton button)
+            button.IsHovered = true;
+    }
+
+    private void HandleHotkeys(InputState input)
+    {
+        if (input.BackPressed)
+            ClickTopmost(Key.Escape);
+        if (input.ConfirmPressed)
+            ClickTopmost(Key.Enter);
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var button = _drawList[i].Button;
+            if (button != null && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
+                button.Click();
+        }
+    }
+
+    private void ClickTopmost(Key key)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            if (_drawList[i].Button is { } button && button.Hotkey == key && button.Interactable)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+
+    /// <summary>A font-free guess: Latin letters about half an em wide, CJK a whole em, lines 1.25 em apart.</summary>
+    public static float EstimateTextHeight(UiText text, float width)
+    {
+        var lineHeight = text.FontSize * 1.25f;
+        var lines = 0;
+        foreach (var paragraph in text.Text.Split('\n'))
+        {
+            var ems = 0f;
+            foreach (var ch in paragraph)
+                ems += ch > 0x2E80 ? 1f : 0.55f;
+            lines += Math.Max(1, (int)MathF.Ceiling(ems * text.FontSize / MathF.Max(1, width)));
+        }
+        return lines * lineHeight;
+    }
+}
