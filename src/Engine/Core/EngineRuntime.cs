@@ -271,6 +271,9 @@ public sealed class EngineRuntime : IDisposable
 
         FlushDestroys();
         Scenes.EndOfFrame();
+        // A component of the new scene may destroy its own object while it is created (a duplicate
+        // singleton); it goes before it sees a frame.
+        FlushDestroys();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>

@@ -134,7 +134,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         foreach (var c in due)
         {
             c.StartQueued = false;
-            if (c.IsDestroyed || !c.IsLive || c.WasStarted)
+            if (c.IsDestroyed || !c.IsLive || c.WasStarted || c.GameObject.DestroyQueued)
                 continue;
             c.WasStarted = true;
             Call(c, "BeforeFirstFrame", static x => x.RunBeforeFirstFrame());

@@ -1,11 +1,11 @@
 namespace Engine;
 
-/// <summary>Keeps every line that got past the switch, for tests and for the on-screen developer view.</summary>
-public sealed class LogCapture : ILogSink
+/// <summary>Keeps the lines it is given, for tests: every line, or only those that got past the switch.</summary>
+public sealed class LogCapture(bool ignoresSwitch = true) : ILogSink
 {
     private readonly List<(LogLevel Level, string Text)> _lines = new();
 
-    public bool IgnoresSwitch => false;
+    public bool IgnoresSwitch { get; } = ignoresSwitch;
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines;
 
