@@ -59,8 +59,10 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Messages from the host to named objects, delivered at the start of a frame.</summary>
     public MessageQueue Messages { get; }
 
-    /// <summary>The physics world, when the game has one; stepped at the fixed rate.</summary>
-    public IPhysicsWorld? Physics { get; set; }
+    private PhysicsWorld? _physics;
+
+    /// <summary>The physics world, made when the first body or collider appears; stepped at the fixed rate.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -256,7 +258,7 @@ public sealed class EngineRuntime : IDisposable
         {
             Clock.SetFixedTime((float)(Clock.Time - (steps - 1 - i) * Clock.FixedDeltaTime));
             Lifecycle.RunPhysicsStep();
-            Physics?.Step(Clock.FixedDeltaTime);
+            _physics?.Step(Clock.FixedDeltaTime);
         }
 
         Lifecycle.RunEveryFrame();
@@ -328,7 +330,7 @@ public sealed class EngineRuntime : IDisposable
     {
         foreach (var root in _roots.ToArray())
             DestroyImmediate(root);
-        Physics?.Dispose();
+        _physics?.Dispose();
         if (s_current == this)
             s_current = null;
     }

@@ -46,9 +46,6 @@ public sealed class GameObject
 
     internal bool DestroyQueued { get; set; }
 
-    /// <summary>Raised when code places the object (a spawn point); physics bodies follow.</summary>
-    internal event Action<GameObject>? MovedByCode;
-
     internal bool InWorld { get; set; }
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
@@ -219,8 +216,6 @@ public sealed class GameObject
     internal void MarkDestroyed() => IsDestroyed = true;
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
-
-    internal void NotifyMovedByCode() => MovedByCode?.Invoke(this);
 
     public override string ToString() => Path;
 

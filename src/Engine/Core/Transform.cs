@@ -10,6 +10,7 @@ public sealed class Transform
 {
     private Vector3 _localScale = Vector3.One;
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localPosition;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -17,13 +18,28 @@ public sealed class Transform
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MovedByCode++;
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MovedByCode++;
+        }
     }
+
+    /// <summary>Counts the times code placed the object; a physics body follows when this changes.</summary>
+    internal int MovedByCode { get; private set; }
 
     public Vector3 LocalScale
     {
@@ -39,7 +55,7 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
 
@@ -52,7 +68,6 @@ public sealed class Transform
                 LocalPosition = Vector3.Transform(value, inverse);
             else
                 LocalPosition = value;
-            GameObject.NotifyMovedByCode();
         }
     }
 
@@ -62,7 +77,6 @@ public sealed class Transform
         set
         {
             LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
-            GameObject.NotifyMovedByCode();
         }
     }
 
@@ -79,6 +93,21 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    /// <summary>Where a physics body moved the object: not a move by code.</summary>
+    internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inverse))
+        {
+            _localPosition = Vector3.Transform(position, inverse);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        }
+        else
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+    }
 
     public static Quaternion FromEuler(Vector3 degrees)
     {

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+/// <summary>
+/// The engine's physics, on Jitter2: bodies built from the rigid bodies and colliders of live objects,
+/// stepped at the fixed rate, with trigger volumes and ray casts. Game code sees only the components.
+/// Bodies are (re)built lazily before a step or a query, so the order in which a prefab's components
+/// become active does not matter.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly World _world;
+    private readonly TriggerFilter _triggers;
+    private readonly HashSet<Collider> _colliders = new();
+    private readonly HashSet<RigidBody> _rigidBodies = new();
+    private readonly List<RigidBody> _dynamic = new();
+    private readonly Dictionary<Collider, JBody> _staticBodies = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private bool _dirty;
+
+    internal PhysicsWorld(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _world = new World();
+        _world.Gravity = new JVector(0, -9.81f, 0);
+        // Our step is 0.02 s; four substeps keep stacked contacts (a car on its wheels' ground) stiff.
+        _world.SubstepCount = 4;
+        _world.SolverIterations = (8, 4);
+        _triggers = new TriggerFilter(this);
+        _world.NarrowPhaseFilter = _triggers;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Bodies in the Jitter2 world, static ones included.</summary>
+    public int BodyCount => _world.RigidBodies.Count;
+
+    internal void Register(Collider collider)
+    {
+        _colliders.Add(collider);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (_colliders.Remove(collider))
+            _dirty = true;
+        DetachCollider(collider);
+    }
+
+    internal void Register(RigidBody body)
+    {
+        _rigidBodies.Add(body);
+        _dirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (!_rigidBodies.Remove(body))
+            return;
+        _dirty = true;
+        if (body.Body != null)
+        {
+            _world.Remove(body.Body);
+            body.Body = null;
+        }
+    }
+
+    /// <summary>One fixed step: bodies follow code moves, Jitter2 steps, dynamic objects follow their bodies, triggers report.</summary>
+    internal void Step(float deltaTime)
+    {
+        Sync();
+        for (var i = 0; i < _dynamic.Count; i++)
+            PushSettings(_dynamic[i], deltaTime);
+        _world.Step(deltaTime, multiThread: false);
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var rb = _dynamic[i];
+            if (rb.Body == null || rb.IsKinematic)
+                continue;
+            rb.Transform.SetWorldPoseFromPhysics(rb.Body.Position, rb.Body.Orientation);
+            rb.SeenMove = rb.Transform.MovedByCode;
+        }
+        _triggers.EndStep(_runtime);
+    }
+
+    /// <summary>The first collider along a ray, up to a distance; triggers and one body may be left out.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
+    {
+        Sync();
+        hit = default;
+        var length = direction.Length();
+        if (length < 1e-6f || maxDistance <= 0)
+            return false;
+        var unit = direction / length;
+        var ignored = ignore?.Body;
+        bool Keep(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not RigidBodyShape shape)
+                return false;
+            if (ignored != null && shape.RigidBody == ignored)
+                return false;
+            return hitTriggers || !_owners.TryGetValue(shape, out var c) || !c.IsTrigger;
+        }
+        JVector o = origin;
+        JVector d = unit;
+        if (!_world.DynamicTree.RayCast(o, d, maxDistance, Keep, null, out var found, out var normal, out var lambda))
+            return false;
+        if (found is not RigidBodyShape hitShape || !_owners.TryGetValue(hitShape, out var collider))
+            return false;
+        hit = new RaycastHit(origin + unit * lambda, normal, lambda, collider);
+        return true;
+    }
+
+    private void PushSettings(RigidBody rb, float dt)
+    {
+        var body = rb.Body;
+        if (body == null)
+            return;
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted)
+        {
+            body.MotionType = wanted;
+            if (wanted == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                body.SetMassInertia(Math.Max(rb.Mass, 1e-3f));
+                body.SetActivationState(true);
+            }
+        }
+        // Drag as a factor per step: v ← v / (1 + drag·dt).
+        body.Damping = (1f - 1f / (1f + Math.Max(0, rb.Drag) * dt), 1f - 1f / (1f + Math.Max(0, rb.AngularDrag) * dt));
+        body.AffectedByGravity = rb.UseGravity;
+        if (rb.SeenMove != rb.Transform.MovedByCode)
+        {
+            body.Position = rb.Transform.Position;
+            body.Orientation = rb.Transform.Rotation;
+            body.SetActivationState(true);
+            rb.SeenMove = rb.Transform.MovedByCode;
+        }
+        rb.ApplyPendingVelocity();
+    }
+
+    /// <summary>Brings Jitter2's bodies in line with the live components.</summary>
+    private void Sync()
+    {
+        if (!_dirty)
+            return;
+        _dirty = false;
+        foreach (var rb in _rigidBodies)
+        {
+            if (rb.Body != null)
+                continue;
+            rb.Body = _world.CreateRigidBody();
+            rb.Body.Tag = rb;
+            rb.Body.Position = rb.Transform.Position;
+            rb.Body.Orientation = rb.Transform.Rotation;
+            rb.SeenMove = rb.Transform.MovedByCode;
+        }
+        _dynamic.Clear();
+        _dynamic.AddRange(_rigidBodies);
+
+        var attached = new Dictionary<RigidBody, List<Collider>>();
+        foreach (var collider in _colliders)
+        {
+            var owner = FindBody(collider.GameObject);
+            if (owner == null)
+            {
+                if (collider.AttachedBody != null)
+                    DetachCollider(collider);
+                collider.AttachedBody = null;
+                if (!_staticBodies.ContainsKey(collider))
+                    BuildStatic(collider);
+                continue;
+            }
+            if (_staticBodies.ContainsKey(collider))
+                DetachCollider(collider);
+            collider.AttachedBody = owner;
+            if (!attached.TryGetValue(owner, out var list))
+                attached[owner] = list = new List<Collider>();
+            list.Add(collider);
+        }
+
+        // A body's shapes are rebuilt whole: cheap, and it keeps mass and inertia right as parts come and go.
+        foreach (var rb in _rigidBodies)
+        {
+            var body = rb.Body!;
+            foreach (var old in body.Shapes)
+                _owners.Remove(old);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            if (attached.TryGetValue(rb, out var colliders))
+            {
+                foreach (var collider in colliders)
+                {
+                    collider.Shapes.Clear();
+                    AddShapes(collider, body, RelativePose(collider.GameObject, rb.GameObject));
+                }
+            }
+            if (body.Shapes.Count == 0)
+                body.AddShape(new SphereShape(0.05f), MassInertiaUpdateMode.Preserve);
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.SetMassInertia(Math.Max(rb.Mass, 1e-3f));
+            body.SetActivationState(true);
+        }
+    }
+
+    private static RigidBody? FindBody(GameObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<RigidBody>() is { IsLive: true } rb)
+                return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Where a collider's object sits relative to the body's object, scale left out.</summary>
+    private static (Vector3 Position, Quaternion Rotation) RelativePose(GameObject collider, GameObject body)
+    {
+        if (collider == body)
+            return (Vector3.Zero, Quaternion.Identity);
+        var inverse = Quaternion.Inverse(body.Transform.Rotation);
+        return (Vector3.Transform(collider.Transform.Position - body.Transform.Position, inverse), inverse * collider.Transform.Rotation);
+    }
+
+    private static Vector3 WorldScale(GameObject obj)
+    {
+        var scale = Vector3.One;
+        for (var o = obj; o != null; o = o.Parent)
+            scale *= o.Transform.LocalScale;
+        return scale;
+    }
+
+    private void BuildStatic(Collider collider)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = collider;
+        AddShapes(collider, body, (Vector3.Zero, Quaternion.Identity));
+        body.Position = collider.Transform.Position;
+        body.Orientation = collider.Transform.Rotation;
+        body.MotionType = MotionType.Static;
+        _staticBodies[collider] = body;
+    }
+
+    private void AddShapes(Collider collider, JBody body, (Vector3 Position, Quaternion Rotation) pose)
+    {
+        var scale = WorldScale(collider.GameObject);
+        var offset = pose.Position + Vector3.Transform(collider.Center * scale, pose.Rotation);
+        foreach (var raw in collider.CreateShapes(scale))
+        {
+            var shape = offset == Vector3.Zero && pose.Rotation.IsIdentity
+                ? raw
+                : new TransformedShape(raw, offset, JMatrix.CreateFromQuaternion(pose.Rotation));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(shape);
+            _owners[shape] = collider;
+        }
+    }
+
+    private void DetachCollider(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _owners.Remove(shape);
+            if (collider.AttachedBody?.Body is { } body && body.Shapes.Contains(shape))
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Shapes.Clear();
+        _triggers.Forget(collider);
+        if (_staticBodies.Remove(collider, out var staticBody))
+            _world.Remove(staticBody);
+    }
+
+    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.GetValueOrDefault(shape);
+
+    public void Dispose() => _world.Dispose();
+}

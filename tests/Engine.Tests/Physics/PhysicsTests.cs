@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine;
+
+namespace Tests.Physics;
+
+public class PhysicsTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static GameObject Ground(SceneBuilder b)
+    {
+        var ground = b.Object("Ground");
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+        return ground;
+    }
+
+    private static RigidBody Crate(SceneBuilder b, Vector3 at, string name = "Crate", GameObject? parent = null)
+    {
+        var crate = b.Object(name, parent);
+        crate.Transform.LocalPosition = at;
+        var body = (RigidBody)crate.AddComponent(new RigidBody { Mass = 10 });
+        crate.AddComponent(new BoxCollider());
+        return body;
+    }
+
+    public class TriggerLog : Component
+    {
+        public List<string> Entered = new();
+
+        protected override void TriggerEntered(Collider other) => Entered.Add($"{other.GameObject.Name}:{other.Tag}");
+    }
+
+    [Fact]
+    public void Crate_FallsAndRestsOnTheGround()
+    {
+        RigidBody? crate = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            crate = Crate(b, new Vector3(0, 3, 0));
+        });
+        _world.Seconds(3);
+        // Contacts settle within the solver's centimetre of slop.
+        Assert.InRange(crate!.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.True(crate.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void ColliderOnAChild_MovesWithTheParentsBody()
+    {
+        RigidBody? body = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            var root = b.Object("Car");
+            root.Transform.LocalPosition = new Vector3(0, 3, 0);
+            body = (RigidBody)root.AddComponent(new RigidBody { Mass = 100 });
+            var chassis = b.Object("Chassis", root);
+            chassis.Transform.LocalPosition = new Vector3(0, -0.25f, 0);
+            chassis.AddComponent(new BoxCollider { Size = new Vector3(2, 0.5f, 4) });
+        });
+        _world.Seconds(3);
+        // The chassis box rests on the ground: its bottom is 0.5 below the body's origin.
+        Assert.InRange(body!.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(body.GameObject.FindChild("Chassis")!.Transform.Position.Y, 0.23f, 0.26f);
+    }
+
+    [Fact]
+    public void TimeScaleZero_HoldsEveryBody()
+    {
+        RigidBody? crate = null;
+        _world.Start(b => crate = Crate(b, new Vector3(0, 10, 0)));
+        _world.Runtime.Clock.TimeScale = 0;
+        _world.Seconds(2);
+        Assert.Equal(10f, crate!.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void PlacingTheObject_MovesTheBody_AndKinematicHoldsIt()
+    {
+        RigidBody? crate = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            crate = Crate(b, new Vector3(0, 0.5f, 0));
+        });
+        _world.Seconds(0.5);
+        crate!.Transform.Position = new Vector3(20, 0.5f, 5);
+        crate.Transform.Rotation = Transform.FromEuler(new Vector3(0, 90, 0));
+        _world.Seconds(0.5);
+        Assert.True(Vector3.Distance(new Vector3(20, 0.5f, 5), crate.Transform.Position) < 0.01f);
+
+        crate.IsKinematic = true;
+        crate.Transform.Position = new Vector3(0, 5, 0);
+        _world.Seconds(1);
+        Assert.Equal(new Vector3(0, 5, 0), crate.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(5f)]
+    public void Drag_SlowsTheBodyByOneOverOnePlusDragTimesStep(float drag)
+    {
+        RigidBody? crate = null;
+        _world.Start(b => crate = Crate(b, Vector3.Zero));
+        _world.Runtime.Physics.Gravity = Vector3.Zero;
+        crate!.Drag = drag;
+        crate.AngularDrag = 0;
+        crate.Velocity = new Vector3(10, 0, 0);
+        _world.Seconds(1, 0.02f);
+        var expected = 10 * MathF.Pow(1 / (1 + drag * 0.02f), 50);
+        Assert.Equal(expected, crate.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void Force_AccelerationAndImpulse_MoveTheBodyAsNewtonSays()
+    {
+        RigidBody? crate = null;
+        _world.Start(b => crate = Crate(b, Vector3.Zero));
+        _world.Runtime.Physics.Gravity = Vector3.Zero;
+        _world.Frames(1, 0.02f);
+        crate!.AngularDrag = 0;
+
+        crate.AddForce(new Vector3(0, 0, 10), ForceMode.Impulse); // 10 N·s on 10 kg
+        Assert.Equal(1f, crate.Velocity.Z, 4);
+        crate.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        Assert.Equal(3f, crate.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void Trigger_ReportsEachEntryOnceWithTheEnteringColliderAndItsTag()
+    {
+        TriggerLog? log = null;
+        RigidBody? car = null;
+        _world.Start(b =>
+        {
+            var zone = b.Object("FinishBay");
+            zone.Transform.LocalPosition = new Vector3(10, 1, 0);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(3, 2, 3), IsTrigger = true });
+            log = (TriggerLog)zone.AddComponent(new TriggerLog());
+            car = Crate(b, new Vector3(0, 1, 0), "Car");
+            var sensor = b.Object("Sensor", car.GameObject);
+            sensor.Tag = "Player";
+            sensor.AddComponent(new SphereCollider { Radius = 0.2f });
+        });
+        _world.Runtime.Physics.Gravity = Vector3.Zero;
+        _world.Frames(1);
+        car!.Velocity = new Vector3(5, 0, 0);
+
+        _world.Seconds(4, 0.02f); // through the bay and out
+        car.Velocity = new Vector3(-5, 0, 0);
+        _world.Seconds(4, 0.02f); // and back through it
+
+        // Both the car's box and its small sensor went in, twice each.
+        Assert.Equal(4, log!.Entered.Count);
+        Assert.Equal(2, log.Entered.Count(e => e == "Sensor:Player"));
+        Assert.Equal(2, log.Entered.Count(e => e == "Car:Untagged"));
+        Assert.Equal(-5f, car.Velocity.X, 3); // a trigger does not push back
+    }
+
+    [Fact]
+    public void Ray_HitsTheGroundSkippingTheIgnoredBodyAndTriggers()
+    {
+        RigidBody? crate = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            crate = Crate(b, new Vector3(0, 1, 0));
+            var zone = b.Object("Zone");
+            zone.Transform.LocalPosition = new Vector3(0, 3, 0);
+            zone.AddComponent(new BoxCollider { IsTrigger = true });
+        });
+        var physics = _world.Runtime.Physics;
+
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20, out var first));
+        Assert.Equal("Crate", first.Collider.GameObject.Name);
+        Assert.Equal(3.5f, first.Distance, 3);
+
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20, out var ground, ignore: crate));
+        Assert.Equal("Ground", ground.Collider.GameObject.Name);
+        Assert.Equal(5f, ground.Distance, 3);
+        Assert.Equal(Vector3.UnitY, ground.Normal);
+
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, out _, ignore: crate));
+    }
+
+    [Fact]
+    public void DestroyedOrHiddenColliders_LeaveTheWorld()
+    {
+        GameObject? wall = null;
+        _world.Start(b =>
+        {
+            wall = b.Object("Wall");
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 10, 10) });
+        });
+        var physics = _world.Runtime.Physics;
+        Assert.True(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
+        wall!.Hide();
+        Assert.False(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
+        wall.Show();
+        Assert.True(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
+        _world.Runtime.Destroy(wall);
+        _world.Frames(1);
+        Assert.False(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
+    }
+}
