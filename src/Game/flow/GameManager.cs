@@ -60,6 +60,7 @@ public class GameManager
     public void RemoveAds()
     {
         SaveData.Instance.RemoveAds = true;
+        AdsManager.instance?.DestroyBanner();
         Tarv_SaveLoad.SaveProgress();
     }
 

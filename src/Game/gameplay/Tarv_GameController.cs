@@ -1,30 +1,269 @@
 using Engine;
+using Packages.Tweening;
+using Packages.Vehicles;
 
 namespace Game;
 
 /// <summary>
-/// The level controller of the gameplay scene. So far it takes the reports of <see cref="GameManager"/>;
-/// the level set-up, countdown and outcome grow on it with the gameplay scene.
+/// Runs one level of the gameplay scene: sets up the chosen level with the chosen car, leads the player
+/// through its objectives, counts down timed levels, decides the outcome and pays the coins, and answers
+/// the level's buttons. Finish and fail zones report to <see cref="GameManager"/>, which finds this
+/// controller by the tag of its object.
 /// </summary>
-public class Tarv_GameController : Component
+public partial class Tarv_GameController : Component
 {
-    public static Tarv_GameController? instance;
+    public const string SfxControllerName = "SFXController";
+    public const string FxAudioSourceName = "FX_AudioSource";
 
-    public bool TimerPaused;
+    // Content, in the order the level designer fills it in.
+    public Scenes PreviousScene = Scenes.MainMenu;
+    public Scenes NextScene = Scenes.Gameplay;
+    public Game_Dialogues Game_Elements = new();
+    public GameObject? carController;
+    public SFX_Objects SFX_Elements = new();
+    public int PlayableLevels = 10;
+    public Level_Data[] Levels = Array.Empty<Level_Data>();
+    public bool ReasonBased;
+    public GameOver[] States = Array.Empty<GameOver>();
+    public UiImage? starSlider;
+    public UiImage? completedSlider;
+    public int[] LevelBonus = Array.Empty<int>();
+    public UiText? LevelBonusText;
+    public UiText? TimeBonusText;
+    public UiText? totalCoins;
+    public float GameWinDelay;
+    public float GameLooseDelay;
+    public GameObject[] playableCars = Array.Empty<GameObject>();
+    public GameObject? carCamera;
+    public string[] playableSteerings = Array.Empty<string>();
+    public GameObject? playerSteering;
+    public GameObject[] wateron = Array.Empty<GameObject>();
+    public GameObject? parkingImage;
 
+    // Run-time state.
+    public int currentLevel;
+    public int FinishCount;
     public int ObjectivesLeft;
+    public bool isTimerEnabled;
+    public bool TimerPaused;
+    public float OriginalTime;
+    public float LevelTime;
+    public GameObject? AudioSource_Parent;
+    public GameObject? FX_AudioSource;
+    public bool toggle;
+    public int minutes;
+    public int seconds;
+    public string? time;
+    public float TimePerct;
+    public int reward;
+    public int tempTimeBonus;
+    public bool revive;
+    public bool doubleCoins;
 
-    protected override void Created() => instance = this;
-
-    protected override void Destroyed()
+    /// <summary>The controller of the running gameplay scene.</summary>
+    public static Tarv_GameController? instance
     {
-        if (instance == this)
-            instance = null;
+        get => EngineRuntime.Current.Global<Slot>().Controller is { IsDestroyed: false } live ? live : null;
+        set => EngineRuntime.Current.Global<Slot>().Controller = value;
     }
 
-    /// <summary>Runs after every completion and every loss.</summary>
-    public void OnLevelCheck(int reasonIndex)
+    /// <summary>The level being played.</summary>
+    private Level_Data L => Levels[currentLevel - 1];
+
+    private GameObject ChosenCar => playableCars[GameManager.Instance.CurrentPlayer];
+
+    private bool LevelLost => GameManager.Instance.GameStatus == GameManager.LostStatus;
+
+    protected override void BecameActive()
     {
-        ObjectivesLeft = GameManager.Instance.Objectives;
+        if (AdsManager.instance is { } ads)
+            ads.rewardedDelegate += OnRewardedVideoComplete;
+    }
+
+    protected override void BecameInactive()
+    {
+        if (AdsManager.instance is { } ads)
+            ads.rewardedDelegate -= OnRewardedVideoComplete;
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        instance = this;
+        GameManager.Instance.GameStatus = string.Empty;
+        GameTime.TimeScale = 1;
+        setControls();
+        Init();
+    }
+
+    protected override void EveryFrame() => updateStarTimer();
+
+    public void Init()
+    {
+        InitializeGame();
+        SpecifyCurrentLevel();
+        InitializeLevel();
+        ActivateLevel();
+        LevelSpecificDecisions();
+    }
+
+    private static void InitializeGame() => SceneEntry.InitializeGame();
+
+    public void SpecifyCurrentLevel()
+    {
+        GameManager.Instance.isParked = false;
+        currentLevel = GameManager.Instance.CurrentLevel;
+        // A level or car number from outside (the command line, an old save) that the catalogue lacks
+        // used to end the set-up with an index error and leave the player in an empty scene.
+        if (currentLevel < 1 || currentLevel > Levels.Length)
+        {
+            Log.Error($"Level {currentLevel} is not in the level catalogue of {Levels.Length} levels; playing level 1");
+            currentLevel = GameManager.Instance.CurrentLevel = 1;
+        }
+        if (playableCars.Length > 0 && (GameManager.Instance.CurrentPlayer < 0 || GameManager.Instance.CurrentPlayer >= playableCars.Length))
+        {
+            Log.Error($"Car {GameManager.Instance.CurrentPlayer} is not among the {playableCars.Length} playable cars; driving car 0");
+            GameManager.Instance.CurrentPlayer = 0;
+        }
+    }
+
+    public void InitializeLevel()
+    {
+        GameTime.TimeScale = 1;
+        Game_Elements.LevelComplete?.Hide();
+        Game_Elements.LevelFailed?.Hide();
+        Game_Elements.GameExit?.Hide();
+        Game_Elements.LoadingScreen?.Hide();
+        Game_Elements.PauseMenu?.Hide();
+
+        var level = L;
+        if (level.Objectives.Length > 0)
+        {
+            for (var i = 0; i < level.Objectives.Length; i++)
+            {
+                var objective = level.Objectives[i];
+                objective.FinishPoint?.Hide();
+                if (objective.Instruction.Length == 0)
+                    Log.Warning($"Please write insctruction for Level->{GameManager.Instance.CurrentLevel} Objective->{i + 1} in the inspector !");
+            }
+        }
+        else
+        {
+            Log.Error("No Objectives have been defined in the inspector !");
+        }
+
+        if (level.playerCar.Length > 0)
+        {
+            var spawn = level.playerCar[0];
+            spawn.Item = ChosenCar;
+            spawn.Item.Show();
+            SetItemPosition(spawn.Item, spawn.SpawnPoint!.Transform);
+        }
+
+        if (level.GiveReward && level.RewardLevels.Length == 0)
+            Log.Error("No Rewards have been defined in the inspector !");
+
+        InitializeAudio(null, FxAudioSourceName);
+        FX_AudioSource = Runtime.Find(FxAudioSourceName);
+    }
+
+    public void InitializeAudio(GameObject? obj, string name)
+    {
+        AudioSource_Parent = Runtime.Find(SfxControllerName);
+        var parent = AudioSource_Parent!;
+        var made = Runtime.CreateObject(name);
+        made.Transform.Position = parent.Transform.Position;
+        made.Transform.Rotation = parent.Transform.Rotation;
+        made.SetParent(parent);
+        made.AddComponent(new AudioSource { Priority = 128 });
+    }
+
+    public void ActivateLevel()
+    {
+        for (var i = 0; i < Levels.Length; i++)
+        {
+            var root = Levels[i].LevelObject;
+            if (root == null)
+                continue;
+            if (i == currentLevel - 1)
+                root.Show();
+            else
+                Runtime.Destroy(root);
+        }
+        GameManager.Instance.Objectives = L.Objectives.Length;
+        ObjectivesLeft = L.Objectives.Length;
+        OriginalTime = L.LevelSeconds;
+        LevelTime = L.LevelSeconds;
+    }
+
+    public void LevelSpecificDecisions()
+    {
+        if (L.Objectives.Length > 0)
+            ActivateFinishPoint();
+        isTimerEnabled = L.isTimeBased;
+        Game_Elements.Timer?.SetActive(isTimerEnabled);
+        if (isTimerEnabled)
+            CallRepeating(nameof(GameTimer), 0, 1);
+    }
+
+    /// <summary>Moves the objective chain one step: hides the point just reached, shows the next one.</summary>
+    public void ActivateFinishPoint()
+    {
+        var objectives = L.Objectives;
+        var f = FinishCount;
+        var n = objectives.Length;
+        if (f == 0)
+        {
+            objectives[0].FinishPoint?.Show();
+            ShowInstruction();
+        }
+        else if (f < n)
+        {
+            objectives[f - 1].FinishPoint?.Hide();
+            objectives[f].FinishPoint?.Show();
+            ShowInstruction();
+        }
+        else if (f == n)
+        {
+            objectives[f - 1].FinishPoint?.Hide();
+        }
+    }
+
+    public void ShowInstruction()
+    {
+        if (Game_Elements.InstructionText != null)
+            Game_Elements.InstructionText.Text = L.Objectives[FinishCount].Instruction;
+        FinishCount++;
+    }
+
+    /// <summary>The objective the player is on, or null once the chain is done.</summary>
+    public Objectives_Info? CurrentObjective =>
+        currentLevel >= 1 && currentLevel <= Levels.Length && FinishCount >= 1 && FinishCount <= L.Objectives.Length && GameManager.Instance.Objectives > 0
+            ? L.Objectives[FinishCount - 1]
+            : null;
+
+    public void SetItemPosition(GameObject Item, Transform Position)
+    {
+        Item.Transform.Position = Position.Position;
+        Item.Transform.Rotation = Position.Rotation;
+    }
+
+    /// <summary>Starts the chosen car and gives the on-screen wheel the picture for its kind of car.</summary>
+    public void initializeCar()
+    {
+        carController?.Show();
+        carCamera?.Show();
+        var car = ChosenCar;
+        car.GetComponent<CarController>()?.StartEngine();
+        var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
+            : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
+            : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2
+            : -1;
+        if (index >= 0 && playerSteering?.GetComponent<UiImage>() is { } image)
+            image.Sprite = playableSteerings[index];
+    }
+
+    private sealed class Slot
+    {
+        public Tarv_GameController? Controller;
     }
 }

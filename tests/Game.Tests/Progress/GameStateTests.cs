@@ -30,45 +30,32 @@ public class GameStateTests : IDisposable
         Assert.Same(cars, s.Cars);
     }
 
-    private Tarv_GameController AddController()
-    {
-        Tarv_GameController? controller = null;
-        _world.Start(b =>
-        {
-            var obj = b.Object("GameController");
-            obj.Tag = GameManager.ControllerTag;
-            controller = obj.AddComponent<Tarv_GameController>();
-        });
-        return controller!;
-    }
-
     [Fact]
     public void TaskComplete_AtZeroObjectives_StaysAtZeroAndStillChecksTheLevel()
     {
-        var controller = AddController();
-        controller.ObjectivesLeft = 99;
+        using var level = new Gameplay.LevelFixture();
         GameManager.Instance.Objectives = 0;
+        level.Controller.ObjectivesLeft = 99;
 
         GameManager.Instance.TaskComplete();
 
         Assert.Equal(0, GameManager.Instance.Objectives);
-        Assert.Equal(0, controller.ObjectivesLeft);
+        Assert.Equal(0, level.Controller.ObjectivesLeft);
     }
 
     [Fact]
     public void GameLoose_Twice_SecondOnlyWarnsAndDoesNotReachTheController()
     {
-        var controller = AddController();
-        GameManager.Instance.Objectives = 2;
+        using var level = new Gameplay.LevelFixture(1, new Gameplay.LevelSpec(Objectives: 2));
         GameManager.Instance.GameLoose(0);
-        Assert.Equal(2, controller.ObjectivesLeft);
-        controller.ObjectivesLeft = 99;
+        Assert.Equal(2, level.Controller.ObjectivesLeft);
+        level.Controller.ObjectivesLeft = 99;
 
         GameManager.Instance.GameLoose(0);
 
-        Assert.Equal(99, controller.ObjectivesLeft);
+        Assert.Equal(99, level.Controller.ObjectivesLeft);
         Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
-        Assert.Equal(new[] { "Game loose being called multiple times !" }, _world.Warnings);
+        Assert.Equal(new[] { "Game loose being called multiple times !" }, level.World.Warnings);
     }
 
     [Fact]
@@ -86,11 +73,11 @@ public class GameStateTests : IDisposable
     [Fact]
     public void PauseAndResumeTimer_SetTheControllersFlag()
     {
-        var controller = AddController();
+        using var level = new Gameplay.LevelFixture();
         GameManager.Instance.PauseTimer();
-        Assert.True(controller.TimerPaused);
+        Assert.True(level.Controller.TimerPaused);
         GameManager.Instance.ResumeTimer();
-        Assert.False(controller.TimerPaused);
+        Assert.False(level.Controller.TimerPaused);
     }
 
     [Theory]

@@ -1,0 +1,149 @@
+using System.Globalization;
+using Engine;
+using Packages.Vehicles;
+
+namespace Game;
+
+// What the level's buttons do while it runs or after it ended.
+public partial class Tarv_GameController
+{
+    private static bool SoundOn => SaveData.Instance.IsSoundOn;
+
+    public void PauseGame()
+    {
+        AdEmpty.Instance!.ADShowNative(true);
+        GameTime.TimeScale = 0;
+        Runtime.Audio.Paused = true;
+    }
+
+    public void ResumeGame()
+    {
+        GameTime.TimeScale = 1;
+        if (SoundOn)
+            Runtime.Audio.Paused = false;
+        AdEmpty.Instance!.ADShowNative(true);
+    }
+
+    public void RetryLevel()
+    {
+        if (SoundOn)
+            Runtime.Audio.Paused = false;
+        Game_Elements.LoadingScreen?.Show();
+        AdEmpty.Instance!.ADShowNative(true);
+        Runtime.Scenes.Load(Runtime.Scenes.Active!.BuildIndex);
+    }
+
+    public void NextLevel()
+    {
+        AdEmpty.Instance!.ADShowNative(true);
+        if (SoundOn)
+            Runtime.Audio.Paused = false;
+        if (currentLevel == PlayableLevels)
+            return;
+        GameManager.Instance.CurrentLevel++;
+        Game_Elements.LoadingScreen?.Show();
+        Runtime.Scenes.Load(NextScene.ToString());
+    }
+
+    public void MainMenu()
+    {
+        AdEmpty.Instance!.ADShowNative(true);
+        if (SoundOn)
+            Runtime.Audio.Paused = false;
+        Game_Elements.LoadingScreen?.Show();
+        Runtime.Scenes.Load(PreviousScene.ToString());
+    }
+
+    /// <summary>Takes a lost level back to playing with half the level time, the car at its spawn point.</summary>
+    public void reviveMe()
+    {
+        GameManager.Instance.GameStatus = string.Empty;
+        GameTime.TimeScale = 1;
+        if (Game_Elements.Timer_txt != null)
+            Game_Elements.Timer_txt.Color = Color.White;
+        GameManager.Instance.ResumeTimer();
+        LevelTime = L.Minutes * 60 / 2 + L.Seconds / 2;
+        if (isTimerEnabled)
+            CallRepeating(nameof(GameTimer), 0, 1);
+        carCamera?.Show();
+        EnableAudio();
+        Game_Elements.continueScreen?.Hide();
+        carController?.Show();
+        var car = ChosenCar;
+        SetItemPosition(car, L.playerCar[0].SpawnPoint!.Transform);
+        if (car.GetComponent<RigidBody>() is { } body)
+        {
+            body.IsKinematic = false;
+            body.Drag = 0.05f;
+        }
+    }
+
+    /// <summary>Doubles the won level's coins for a watched video.</summary>
+    public void getDoubleCoins()
+    {
+        Log.Info("DoubleCoins");
+        AdEmpty.Instance!.ShowRewardPanel("", () =>
+        {
+            SaveData.Instance.Coins += tempTimeBonus;
+            Tarv_SaveLoad.SaveProgress();
+            if (totalCoins != null)
+                totalCoins.Text = (tempTimeBonus * 2).ToString(CultureInfo.InvariantCulture);
+        });
+    }
+
+    public void OnRewardedVideoComplete()
+    {
+        if (revive)
+            reviveMe();
+        else if (doubleCoins)
+            getDoubleCoins();
+    }
+
+    public void setControls()
+    {
+        if (GameManager.Instance.steeringControl)
+        {
+            VehicleSettings.Of(Runtime).MobileControlType = MobileControlType.SteeringWheel;
+            toggle = false;
+        }
+        else if (GameManager.Instance.arrowControl)
+        {
+            VehicleSettings.Of(Runtime).MobileControlType = MobileControlType.TouchButtons;
+            toggle = true;
+        }
+    }
+
+    public void changeControls()
+    {
+        var manager = GameManager.Instance;
+        if (toggle)
+        {
+            VehicleSettings.Of(Runtime).MobileControlType = MobileControlType.SteeringWheel;
+            manager.steeringControl = true;
+            manager.arrowControl = false;
+            toggle = false;
+        }
+        else
+        {
+            VehicleSettings.Of(Runtime).MobileControlType = MobileControlType.TouchButtons;
+            manager.steeringControl = false;
+            manager.arrowControl = true;
+            toggle = true;
+        }
+    }
+
+    public void water()
+    {
+        foreach (var effect in wateron)
+            effect.Show();
+        StartSequence(levelcomplate());
+    }
+
+    public void Fader()
+    {
+        parkingImage?.Show();
+        CallLater(nameof(HideFader), 2);
+    }
+
+    public void HideFader() => parkingImage?.Hide();
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Engine;
+using Packages.Tweening;
+
+namespace Game;
+
+// The countdown, the star gauge, the level check and the end of a level.
+public partial class Tarv_GameController
+{
+    /// <summary>Warning colour of the last fifteen seconds.</summary>
+    public static readonly Color WarningColor = Color.Yellow;
+
+    /// <summary>G: 1 with the whole level time left, 0.5 with none.</summary>
+    public float StarValue => 1f + ((OriginalTime - LevelTime) / OriginalTime) * -0.5f;
+
+    /// <summary>The countdown tick, once a second of game time on timed levels.</summary>
+    public void GameTimer()
+    {
+        if (TimerPaused)
+            return;
+        var objectives = GameManager.Instance.Objectives;
+        if (LevelTime >= 0 && !LevelLost && objectives >= 1)
+            LevelTime -= 1;
+        var s = (int)LevelTime;
+        minutes = s / 60;
+        seconds = s % 60;
+        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        if (Game_Elements.Timer_txt != null)
+            Game_Elements.Timer_txt.Text = time;
+        if (LevelTime > 0 && LevelTime <= 15)
+        {
+            if (Game_Elements.Timer_txt != null)
+                Game_Elements.Timer_txt.Color = WarningColor;
+            SFX_Elements.CountDown?.Show();
+            if (GameManager.Instance.Objectives <= 0)
+                SFX_Elements.CountDown?.Hide();
+        }
+        else if (LevelTime == 0 && !LevelLost && GameManager.Instance.Objectives >= 1)
+        {
+            SFX_Elements.CountDown?.Hide();
+            GameManager.Instance.GameLoose(0);
+        }
+    }
+
+    public void updateStarTimer()
+    {
+        if (starSlider != null)
+            starSlider.FillAmount = StarValue;
+    }
+
+    /// <summary>After every completion and every loss: go on, or end the level won or lost.</summary>
+    public void OnLevelCheck(int reasonIndex)
+    {
+        var objectives = GameManager.Instance.Objectives;
+        ObjectivesLeft = objectives;
+        string clip;
+        if (objectives >= 1 && !LevelLost)
+        {
+            if (L.Objectives.Length > 0)
+                ActivateFinishPoint();
+            else
+                Log.Warning("No Objectives have been defined in the inspector !");
+            return;
+        }
+        if (objectives != 0)
+        {
+            if (!LevelLost)
+                return;
+            clip = SFX_Elements.LevelFailedSFX;
+        }
+        else
+        {
+            if (L.Objectives.Length > 0)
+                ActivateFinishPoint();
+            else
+                Log.Warning("No Objectives have been defined in the inspector !");
+            if (L.GiveReward)
+                GiveRewards();
+            clip = SFX_Elements.LevelCompleteSFX;
+        }
+        DisableAudio();
+        FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
+        StartSequence(OnLevelStatus());
+    }
+
+    /// <summary>The end of a level: brake, wait, show the panel, freeze.</summary>
+    public IEnumerable<Wait> OnLevelStatus()
+    {
+        CancelTimedCalls();
+        if (ChosenCar.GetComponent<RigidBody>() is { } body)
+            body.Drag = 5;
+        carController?.Hide();
+        GameManager.Instance.PauseTimer();
+        SFX_Elements.CountDown?.Hide();
+        if (LevelLost)
+        {
+            yield return Wait.Seconds(GameLooseDelay);
+            levelFail();
+            yield return Wait.Seconds(0.5);
+        }
+        else
+        {
+            UpdateLevel();
+            yield return Wait.Seconds(GameWinDelay);
+            var g = starSlider?.FillAmount ?? StarValue;
+            Log.Info("Slider fill amount: " + g.ToString(CultureInfo.InvariantCulture));
+            if (completedSlider != null)
+                Tweens.FillAmount(completedSlider, g, 2.5f);
+            var b = LevelBonus[currentLevel - 1];
+            var t = (int)MathF.Round(g * 100f, MidpointRounding.ToEven);
+            if (LevelBonusText != null)
+                LevelBonusText.Text = b.ToString(CultureInfo.InvariantCulture);
+            if (TimeBonusText != null)
+                TimeBonusText.Text = t.ToString(CultureInfo.InvariantCulture);
+            tempTimeBonus = (t + b) * 6;
+            SaveData.Instance.Coins += tempTimeBonus;
+            Tarv_SaveLoad.SaveProgress();
+            if (totalCoins != null)
+                totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
+            Game_Elements.doubleCoinsButton?.Show();
+            Game_Elements.LevelComplete?.Show();
+            yield return Wait.Seconds(0.5);
+        }
+        GameTime.TimeScale = 0;
+    }
+
+    public void GiveRewards()
+    {
+        if (L.RewardLevels.Length == 0)
+        {
+            Log.Error("No rewards have been defined in the inspector !");
+            return;
+        }
+        for (var i = 0; i < L.RewardLevels.Length; i++)
+            CalculateRewardAmount(i);
+    }
+
+    public void CalculateRewardAmount(int index)
+    {
+        TimePerct = LevelTime / (L.Minutes * 60 + L.Seconds) * 100f;
+        var p = (int)TimePerct;
+        var bracket = L.RewardLevels[index];
+        if (p < bracket.MinTime || p > bracket.MaxTime)
+            return;
+        for (var i = 0; i < bracket.RewardInfo.Length; i++)
+        {
+            var info = bracket.RewardInfo[i];
+            reward = info.RewardAmount;
+            if (info.RewardType is RewardTypes.Coins or RewardTypes.Other)
+                Log.Info("Reward # " + i + "-> " + reward + " " + info.RewardType);
+        }
+    }
+
+    /// <summary>Winning the newest level opens the one after it.</summary>
+    public void UpdateLevel()
+    {
+        if (currentLevel != SaveData.Instance.Level)
+            return;
+        SaveData.Instance.Level = currentLevel + 1;
+        Tarv_SaveLoad.SaveProgress();
+    }
+
+    public void levelFail()
+    {
+        Game_Elements.continueScreen?.Hide();
+        Game_Elements.LevelFailed?.Show();
+    }
+
+    public void DisableAudio()
+    {
+        foreach (var music in SFX_Elements.BGMusicLoops)
+            music.Hide();
+    }
+
+    public void EnableAudio()
+    {
+        foreach (var music in SFX_Elements.BGMusicLoops)
+            music.Show();
+    }
+
+    /// <summary>One completion, three seconds of game time from now (the water action).</summary>
+    public IEnumerable<Wait> levelcomplate()
+    {
+        yield return Wait.Seconds(3);
+        GameManager.Instance.TaskComplete();
+    }
+}
