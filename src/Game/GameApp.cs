@@ -1,4 +1,5 @@
 using Engine;
+using Packages.Host;
 
 namespace Game;
 
@@ -18,13 +19,30 @@ public static class GameApp
         var runtime = new EngineRuntime(app);
         runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: options.Log));
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
+        if (!options.Editor)
+            new DesktopHost(runtime, HostOptions(options)).Attach();
+        if (options.Level is { } level)
+            GameManager.Instance.CurrentLevel = level;
+        if (options.Car is { } car)
+            GameManager.Instance.CurrentPlayer = car;
         return runtime;
     }
+
+    public static DesktopHostOptions HostOptions(CommandLine options) => new()
+    {
+        Store = options.Store,
+        AdsOn = options.AdsOn,
+        EnableAd = options.EnableAd,
+    };
+
+    /// <summary>The scene to start in: the one asked for, the level when a level or car is picked, else the first.</summary>
+    public static string? StartScene(CommandLine options) =>
+        options.Scene ?? (options.Level != null || options.Car != null ? nameof(Scenes.Gameplay) : null);
 
     /// <summary>Runs the game without a window for the given seconds, at a fixed 60 frames a second.</summary>
     public static void RunHeadless(EngineRuntime runtime, CommandLine options)
     {
-        runtime.Scenes.LoadFirst(options.Scene);
+        runtime.Scenes.LoadFirst(StartScene(options));
         runtime.RunSeconds(options.Seconds ?? 0);
     }
 }

@@ -12,10 +12,33 @@ public class StandInScreen : Component
     public Scenes NextScene;
     public Scenes PreviousScene;
 
+    /// <summary>Coins paid for a watched video; 0 leaves the screen without the offer.</summary>
+    public int VideoCoins;
+
+    /// <summary>Shows the balance, where the screen has one.</summary>
+    public UiText? CoinsText;
+
     protected override void BeforeFirstFrame()
     {
         SceneEntry.ResumeTime();
         SceneEntry.InitializeGame();
+        ShowCoins();
+    }
+
+    public void FreeCoinsBtn()
+    {
+        AdEmpty.Instance?.ShowRewardPanel("", () =>
+        {
+            SaveData.Instance.Coins += VideoCoins;
+            Tarv_SaveLoad.SaveProgress();
+            ShowCoins();
+        });
+    }
+
+    private void ShowCoins()
+    {
+        if (CoinsText != null)
+            CoinsText.Text = SaveData.Instance.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void NextBtn() => Runtime.Scenes.Load(NextScene.ToString());
