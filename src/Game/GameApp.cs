@@ -11,7 +11,7 @@ public static class GameApp
     public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Component types that content files may name.</summary>
-    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly);
+    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly);
 
     public static EngineRuntime CreateRuntime(CommandLine options, RunPlatform platform)
     {
@@ -24,7 +24,7 @@ public static class GameApp
         if (options.Level is { } level)
             GameManager.Instance.CurrentLevel = level;
         if (options.Car is { } car)
-            GameManager.Instance.CurrentPlayer = car;
+            GameManager.Instance.CurrentPlayer = car - 1;
         return runtime;
     }
 

@@ -16,6 +16,23 @@ public class Camera : Component
     /// <summary>The sky behind everything.</summary>
     public Color Background = new(0.55f, 0.72f, 0.9f);
 
+    /// <summary>
+    /// Where a world point appears: x and y from 0 to 1 across the view (0,0 the top-left corner), z its
+    /// distance in front of the camera (negative behind it). <paramref name="aspect"/> is width over height.
+    /// </summary>
+    public System.Numerics.Vector3 WorldToViewport(System.Numerics.Vector3 world, float aspect)
+    {
+        var t = Transform;
+        var d = world - t.Position;
+        var depth = System.Numerics.Vector3.Dot(d, t.Forward);
+        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var across = System.Numerics.Vector3.Dot(d, t.Right) / (halfHeight * aspect);
+        var up = System.Numerics.Vector3.Dot(d, t.Up) / halfHeight;
+        // Divide by the distance; for points behind the camera keep the side they lie on.
+        var z = MathF.Max(MathF.Abs(depth), 1e-4f);
+        return new System.Numerics.Vector3(0.5f + across / z / 2, 0.5f - up / z / 2, depth);
+    }
+
     /// <summary>The active main camera of the world, if any.</summary>
     public static Camera? MainOf(EngineRuntime runtime)
     {

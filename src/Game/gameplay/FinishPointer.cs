@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// An arrow at the edge of the screen towards the finish point the player is on, shown only while that
+/// point is out of view: in a big car park the next bay is easily behind you.
+/// </summary>
+public class FinishPointer : Component
+{
+    public Tarv_GameController? Controller;
+
+    /// <summary>The arrow image; its sprite is turned to the side the finish point lies on.</summary>
+    public UiImage? Arrow;
+
+    /// <summary>How far in from the edges the arrow stays, as a fraction of the screen.</summary>
+    public float Margin = 0.07f;
+
+    protected override void AfterFrame()
+    {
+        if (Arrow == null)
+            return;
+        var target = Controller?.CurrentObjective?.FinishPoint;
+        var camera = Camera.MainOf(Runtime);
+        var canvas = Arrow.GetComponent<UiRect>()?.Canvas;
+        if (target == null || !target.ActiveInHierarchy || camera == null || canvas == null)
+        {
+            Arrow.GameObject.SetActive(false);
+            return;
+        }
+        var size = canvas.Size;
+        var seen = camera.WorldToViewport(target.Transform.Position + Vector3.UnitY, size.X / size.Y);
+        var offset = new Vector2(seen.X - 0.5f, seen.Y - 0.5f);
+        var edge = 0.5f - Margin;
+        var inView = seen.Z > 0 && MathF.Abs(offset.X) < edge && MathF.Abs(offset.Y) < edge;
+        Arrow.GameObject.SetActive(!inView);
+        if (inView)
+            return;
+        if (seen.Z <= 0 && offset.LengthSquared() < 1e-4f)
+            offset = new Vector2(0, 1);
+        offset /= MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) / edge;
+        Arrow.GetComponent<UiRect>()!.Position = new Vector2((0.5f + offset.X) * size.X, (0.5f + offset.Y) * size.Y);
+        Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
+            ? offset.X < 0 ? "arrow_left" : "arrow_right"
+            : offset.Y < 0 ? "arrow_up" : "arrow_down";
+    }
+}
