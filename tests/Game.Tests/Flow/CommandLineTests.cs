@@ -1,6 +1,6 @@
 using Game;
 
-namespace Tests.Startup;
+namespace Tests.Flow;
 
 public class CommandLineTests
 {

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Tests.Gameplay;
+
+/// <summary>The ten levels as the gameplay scene's content has them.</summary>
+public class LevelContentTests
+{
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 10));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Level_StartsWithItsCarAtTheSpawnAndTheFirstFinishPointShown(int level)
+    {
+        var car = (level - 1) % 6;
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = level;
+        GameManager.Instance.CurrentPlayer = car;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(30);
+
+        var controller = Tarv_GameController.instance!;
+        var data = controller.Levels[level - 1];
+        Assert.Empty(world.Errors);
+        Assert.Empty(world.Warnings);
+        Assert.Equal(10, controller.Levels.Length);
+        Assert.Equal(controller.PlayableLevels, controller.LevelBonus.Length);
+        Assert.True(data.LevelObject!.ActiveInHierarchy);
+        Assert.Single(world.Runtime.Find("Levels")!.Children);
+
+        var chosen = controller.playableCars[car];
+        var spawn = data.playerCar[0].SpawnPoint!.Transform.Position;
+        Assert.True(chosen.ActiveSelf);
+        Assert.True(Vector2.Distance(new(spawn.X, spawn.Z), new(chosen.Transform.Position.X, chosen.Transform.Position.Z)) < 0.5f);
+
+        Assert.All(data.Objectives, o =>
+        {
+            Assert.NotNull(o.FinishPoint!.GetComponent<Tarv_Finish>());
+            Assert.True(o.FinishPoint.GetComponent<Collider>()!.IsTrigger);
+            Assert.NotEmpty(o.Instruction);
+        });
+        Assert.True(data.Objectives[0].FinishPoint!.ActiveSelf);
+        Assert.All(data.Objectives.Skip(1), o => Assert.False(o.FinishPoint!.ActiveSelf));
+        Assert.Equal(data.Objectives[0].Instruction, controller.Game_Elements.InstructionText!.Text);
+        Assert.Equal(data.isTimeBased, controller.Game_Elements.Timer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Catalogue_MixesTimedAndUntimedLevelsOfOneToThreeObjectives()
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+
+        var levels = Tarv_GameController.instance!.Levels;
+        Assert.Contains(levels, l => l.isTimeBased);
+        Assert.Contains(levels, l => !l.isTimeBased);
+        Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.Objectives.Length).Distinct().Order());
+        Assert.All(levels.Where(l => l.GiveReward), l => Assert.NotEmpty(l.RewardLevels));
+    }
+}
