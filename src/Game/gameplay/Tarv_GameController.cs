@@ -70,7 +70,7 @@ public partial class Tarv_GameController : Component
     /// <summary>The level being played.</summary>
     private Level_Data L => Levels[currentLevel - 1];
 
-    private GameObject ChosenCar => playableCars[GameManager.Instance.CurrentPlayer];
+    public GameObject ChosenCar => playableCars[GameManager.Instance.CurrentPlayer];
 
     private bool LevelLost => GameManager.Instance.GameStatus == GameManager.LostStatus;
 
