@@ -70,6 +70,7 @@ public partial class Tarv_GameController : Component
     /// <summary>The level being played.</summary>
     private Level_Data L => Levels[currentLevel - 1];
 
+    /// <summary>The car picked for this run.</summary>
     public GameObject ChosenCar => playableCars[GameManager.Instance.CurrentPlayer];
 
     private bool LevelLost => GameManager.Instance.GameStatus == GameManager.LostStatus;
