@@ -10,7 +10,7 @@ public static class GameApp
     public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Component types that content files may name.</summary>
-    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly);
+    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly);
 
     public static EngineRuntime CreateRuntime(CommandLine options, RunPlatform platform)
     {
