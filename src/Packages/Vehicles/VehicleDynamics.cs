@@ -377,9 +377,13 @@ public sealed class VehicleDynamics
     void UpdateEngineRpm(float drivenSpin, float dt)
     {
         var e = Settings.Engine;
+        if (!EngineRunning)
+        {
+            EngineRpm = 0f;
+            return;
+        }
         float target;
-        if (!EngineRunning) target = 0f;
-        else if (_gearbox.Gear == 0) target = e.IdleRpm + Input.Throttle * (e.RedlineRpm - e.IdleRpm);
+        if (_gearbox.Gear == 0) target = e.IdleRpm + Input.Throttle * (e.RedlineRpm - e.IdleRpm);
         else
         {
             float fromWheels = MathF.Abs(drivenSpin * _gearbox.TotalRatio) * VehicleMath.RadPerSecToRpm;

@@ -26,9 +26,10 @@ public sealed class CarTrack : IDisposable
 
     private readonly string _sceneFile;
 
-    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f)
+    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null)
     {
         World = new TestWorld();
+        beforeLoad?.Invoke();
         _sceneFile = Path.Combine(World.DataFolder, "Track.json");
         File.WriteAllText(_sceneFile, $$"""
             { "objects": [
