@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>How a push on a rigid body is meant.</summary>
 public enum ForceMode
 {
-    /// <summary>Newtons, acting over the next physics step.</summary>
+    /// <summary>Newtons, acting through the next physics step (in every substep, from its first one).</summary>
     Force,
 
     /// <summary>Metres per second squared, whatever the mass.</summary>

@@ -24,6 +24,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _dynamic = new();
     private readonly Dictionary<Collider, JBody> _staticBodies = new();
     private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RigidBody> _pushed = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private RigidBody? _rayIgnored;
+    private bool _rayHitsTriggers;
     private bool _dirty;
 
     internal PhysicsWorld(EngineRuntime runtime)
@@ -36,6 +40,8 @@ public sealed class PhysicsWorld : IDisposable
         _world.SolverIterations = (8, 4);
         _triggers = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _triggers;
+        _world.PreSubStep += ApplyStepForces;
+        _rayFilter = KeepForRay;
     }
 
     public Vector3 Gravity
@@ -85,6 +91,9 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < _dynamic.Count; i++)
             PushSettings(_dynamic[i], deltaTime);
         _world.Step(deltaTime, multiThread: false);
+        for (var i = 0; i < _pushed.Count; i++)
+            _pushed[i].ClearStepForces();
+        _pushed.Clear();
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var rb = _dynamic[i];
@@ -105,23 +114,34 @@ public sealed class PhysicsWorld : IDisposable
         if (length < 1e-6f || maxDistance <= 0)
             return false;
         var unit = direction / length;
-        var ignored = ignore?.Body;
-        bool Keep(IDynamicTreeProxy proxy)
-        {
-            if (proxy is not RigidBodyShape shape)
-                return false;
-            if (ignored != null && shape.RigidBody == ignored)
-                return false;
-            return hitTriggers || !_owners.TryGetValue(shape, out var c) || !c.IsTrigger;
-        }
+        // Four wheel rays per car per step: the filter is one cached delegate, so a ray allocates nothing.
+        _rayIgnored = ignore;
+        _rayHitsTriggers = hitTriggers;
         JVector o = origin;
         JVector d = unit;
-        if (!_world.DynamicTree.RayCast(o, d, maxDistance, Keep, null, out var found, out var normal, out var lambda))
-            return false;
-        if (found is not RigidBodyShape hitShape || !_owners.TryGetValue(hitShape, out var collider))
+        var found = _world.DynamicTree.RayCast(o, d, maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
+        _rayIgnored = null;
+        if (!found || proxy is not RigidBodyShape hitShape || !_owners.TryGetValue(hitShape, out var collider))
             return false;
         hit = new RaycastHit(origin + unit * lambda, normal, lambda, collider);
         return true;
+    }
+
+    private bool KeepForRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape)
+            return false;
+        if (_rayIgnored?.Body is { } ignored && shape.RigidBody == ignored)
+            return false;
+        return _rayHitsTriggers || !_owners.TryGetValue(shape, out var c) || !c.IsTrigger;
+    }
+
+    internal void QueueStepForces(RigidBody body) => _pushed.Add(body);
+
+    private void ApplyStepForces(TimeStep step)
+    {
+        for (var i = 0; i < _pushed.Count; i++)
+            _pushed[i].ApplyStepForces(step.SubstepDt);
     }
 
     private void PushSettings(RigidBody rb, float dt)

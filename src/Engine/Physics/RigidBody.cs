@@ -29,6 +29,13 @@ public class RigidBody : Component
     private Vector3 _pendingVelocity;
     private bool _velocitySet;
 
+    // Forces for the coming step, each with its point of action relative to the body's centre: kept relative
+    // so that a car placed at a spawn point between its update and the step is not spun by a force that was
+    // meant for where it stood before.
+    private readonly List<(Vector3 Force, Vector3 Offset)> _stepForces = new();
+    private Vector3 _stepCentralForce;
+    private bool _stepQueued;
+
     /// <summary>Metres per second, world.</summary>
     public Vector3 Velocity
     {
@@ -78,33 +85,62 @@ public class RigidBody : Component
         if (body == null || IsKinematic || force == Vector3.Zero)
             return;
         var mass = body.Mass;
-        JVector f = mode switch
-        {
-            ForceMode.Acceleration or ForceMode.VelocityChange => force * mass,
-            _ => force,
-        };
+        var f = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? force * mass : force;
         body.SetActivationState(true);
         if (mode is ForceMode.Force or ForceMode.Acceleration)
         {
+            // Jitter2's own AddForce reaches the velocity one step late: a car's springs and tyres then answer
+            // a 20 ms old state, and a braked car on a slope crept. Forces go in as impulses in every substep
+            // of the next step instead, the way Jitter2 feeds in gravity.
             if (at is { } p)
-            {
-                JVector point = p;
-                body.AddForce(f, point);
-            }
+                _stepForces.Add((f, p - (Vector3)body.Position));
             else
+                _stepCentralForce += f;
+            if (!_stepQueued)
             {
-                body.AddForce(f);
+                _stepQueued = true;
+                Runtime.Physics.QueueStepForces(this);
             }
         }
         else if (at is { } p)
         {
+            JVector impulse = f;
             JVector point = p;
-            body.ApplyImpulse(f, point);
+            body.ApplyImpulse(impulse, point);
         }
         else
         {
-            body.ApplyImpulse(f);
+            JVector impulse = f;
+            body.ApplyImpulse(impulse);
         }
+    }
+
+    /// <summary>One substep's share of the forces queued for this step.</summary>
+    internal void ApplyStepForces(float substepDt)
+    {
+        var body = Body;
+        if (body == null || IsKinematic)
+            return;
+        Vector3 centre = body.Position;
+        for (var i = 0; i < _stepForces.Count; i++)
+        {
+            var (force, offset) = _stepForces[i];
+            JVector impulse = force * substepDt;
+            JVector point = centre + offset;
+            body.ApplyImpulse(impulse, point);
+        }
+        if (_stepCentralForce != Vector3.Zero)
+        {
+            JVector impulse = _stepCentralForce * substepDt;
+            body.ApplyImpulse(impulse);
+        }
+    }
+
+    internal void ClearStepForces()
+    {
+        _stepForces.Clear();
+        _stepCentralForce = Vector3.Zero;
+        _stepQueued = false;
     }
 
     internal void ApplyPendingVelocity()

@@ -1,19 +1,337 @@
+using System.Numerics;
 using Engine;
 
 namespace Packages.Vehicles;
 
-/// <summary>Drives one car. A car whose engine is off does not drive.</summary>
+/// <summary>
+/// Drives one car on ray-cast wheels: engine, automatic gearbox with D/N/R, brakes, handbrake, steering,
+/// wheel meshes, engine, skid and crash sounds. A car whose engine is off does not drive. Input comes from
+/// the keyboard (WASD or arrows, Space for the handbrake) and a gamepad while the engine runs, plus whatever
+/// the on-screen controls or code put into the input properties. The object's origin is the centre of mass;
+/// its rigid body, a box collider for the shell and the wheel objects are set in the car's content.
+/// </summary>
 public class CarController : Component
 {
+    /// <summary>Below this the car counts as standing: the speedometer shows 0 and the brake key selects reverse.</summary>
+    public const float StandstillKmh = 0.1f;
+
+    // Holding the brake key this close to a stop means "back up", as in every driving game.
+    private const float AutoReverseSpeed = 0.3f;
+
+    // A jump further than this beyond what the velocity explains is the car being placed by code.
+    private const float TeleportSlack = 0.5f;
+
+    private const float CrashCooldown = 0.3f;
+
     /// <summary>The speed the car will not go past, km/h.</summary>
     public float TopSpeed = 120f;
 
+    /// <summary>The car's handling; see <see cref="CarTuning"/>.</summary>
+    public CarTuning Tuning = new();
+
+    /// <summary>Starts the engine when the car first appears (test tracks); levels start it themselves.</summary>
+    public bool EngineOnAtStart;
+
+    /// <summary>Whether the keyboard and the gamepad drive this car while its engine runs.</summary>
+    public bool DeviceInput = true;
+
+    /// <summary>Wheel objects, moved on their springs and turned with steering and rolling; optional.</summary>
+    public GameObject? WheelFrontLeft;
+
+    public GameObject? WheelFrontRight;
+
+    public GameObject? WheelRearLeft;
+
+    public GameObject? WheelRearRight;
+
+    /// <summary>Looping "engine" clip; its pitch follows the rpm.</summary>
+    public AudioSource? EngineSound;
+
+    /// <summary>Looping "skid" clip; its volume follows the tyres' sliding.</summary>
+    public AudioSource? SkidSound;
+
+    /// <summary>Plays "crash" when the car hits something.</summary>
+    public AudioSource? CrashSound;
+
+    private RigidBody? _body;
+    private RigidBodyVehicle? _vehicle;
+    private VehicleDynamics? _dynamics;
+    private readonly GameObject?[] _wheelObjects = new GameObject?[4];
+    private bool _stepped;
+    private Vector3 _lastPosition;
+    private Vector3 _lastVelocity;
+    private float _crashTimer;
+    private float _skidVolume;
+
     public bool EngineRunning { get; private set; }
 
-    /// <summary>Speed along the ground, km/h.</summary>
+    /// <summary>Speed along the ground, km/h, never negative; 0 while the car stands.</summary>
     public float CurrentSpeed { get; protected set; }
+
+    /// <summary>Pedals from the on-screen controls or code, 0 to 1, in the direction of the selected gear.</summary>
+    public float ThrottleInput { get; set; }
+
+    /// <inheritdoc cref="ThrottleInput"/>
+    public float BrakeInput { get; set; }
+
+    /// <summary>Steering from the on-screen controls or code, -1 (full left) to 1 (full right).</summary>
+    public float SteerInput { get; set; }
+
+    public bool HandbrakeInput { get; set; }
+
+    /// <summary>D, N or R. Changing it while moving takes effect at once, as on the on-screen switch.</summary>
+    public GearSelector Selector
+    {
+        get => _dynamics?.Selector ?? _selector;
+        set
+        {
+            _selector = value;
+            if (_dynamics != null)
+                _dynamics.Selector = value;
+        }
+    }
+
+    private GearSelector _selector = GearSelector.Drive;
+
+    /// <summary>−1 reverse, 0 neutral, 1 and up forward.</summary>
+    public int Gear => _dynamics?.Gear ?? 1;
+
+    /// <summary>Engine speed, rpm; 0 with the engine off.</summary>
+    public float EngineRpm => _dynamics?.EngineRpm ?? 0f;
+
+    /// <summary>Velocity along the car's nose, m/s, negative when reversing.</summary>
+    public float ForwardSpeed => _dynamics?.ForwardSpeed ?? 0f;
+
+    /// <summary>Energy the tyres turned into heat and noise by sliding in the last physics step, J.</summary>
+    public float SkidEnergy { get; private set; }
+
+    /// <summary>The loudest tyre's skid, 0 to 1.</summary>
+    public float SkidIntensity { get; private set; }
+
+    /// <summary>Crashes heard so far; for tests and the drive log.</summary>
+    public int CrashCount { get; private set; }
+
+    public IReadOnlyList<Wheel> Wheels => _dynamics?.Wheels ?? Array.Empty<Wheel>();
+
+    public RigidBody? Body => _body;
 
     public void StartEngine() => EngineRunning = true;
 
     public void StopEngine() => EngineRunning = false;
+
+    /// <summary>The D/R switch: drive becomes reverse, anything else drive.</summary>
+    public void ToggleDriveReverse() => Selector = Selector == GearSelector.Drive ? GearSelector.Reverse : GearSelector.Drive;
+
+    /// <summary>The car whose engine runs (the one the player drives), else the first car found.</summary>
+    public static CarController? Active(EngineRuntime runtime)
+    {
+        CarController? first = null;
+        foreach (var root in runtime.Roots)
+        {
+            if (!root.ActiveInHierarchy)
+                continue;
+            foreach (var car in root.GetComponentsInChildren<CarController>())
+            {
+                if (car.EngineRunning)
+                    return car;
+                first ??= car;
+            }
+        }
+        return first;
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        if (EngineOnAtStart)
+            StartEngine();
+        _body = GetComponent<RigidBody>();
+        if (_body == null)
+        {
+            Runtime.Log.Error($"[{GameObject.Name}/CarController] the car has no rigid body; it cannot drive");
+            return;
+        }
+        _wheelObjects[0] = WheelFrontLeft;
+        _wheelObjects[1] = WheelFrontRight;
+        _wheelObjects[2] = WheelRearLeft;
+        _wheelObjects[3] = WheelRearRight;
+        _vehicle = new RigidBodyVehicle(_body);
+        _dynamics = new VehicleDynamics(_vehicle, _vehicle, Tuning, TopSpeed) { Selector = _selector };
+        _lastPosition = _body.Position;
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (_dynamics == null || _body == null)
+            return;
+        var dt = Runtime.Clock.FixedDeltaTime;
+        if (_stepped)
+        {
+            _dynamics.PostStep(dt);
+            AfterStep(dt);
+        }
+
+        _dynamics.EngineRunning = EngineRunning;
+        _dynamics.TopSpeedKmh = TopSpeed;
+        _dynamics.Input = GatherInput();
+        _dynamics.PreStep(dt);
+        _stepped = true;
+        _lastPosition = _body.Position;
+        _lastVelocity = _body.Velocity;
+
+        var skid = 0f;
+        var loudest = 0f;
+        foreach (var w in _dynamics.Wheels)
+        {
+            skid += w.SkidEnergy;
+            loudest = MathF.Max(loudest, w.SkidIntensity);
+        }
+        SkidEnergy = skid;
+        SkidIntensity = loudest;
+    }
+
+    /// <summary>What the last step did to the car: speedometer, placed-by-code check, crash.</summary>
+    private void AfterStep(float dt)
+    {
+        var body = _body!;
+        var speedKmh = _dynamics!.SpeedKmh;
+        CurrentSpeed = speedKmh < StandstillKmh ? 0f : speedKmh;
+
+        var moved = Vector3.Distance(body.Position, _lastPosition);
+        if (moved > (_lastVelocity.Length() + body.Velocity.Length()) * dt + TeleportSlack)
+        {
+            _dynamics.ResetContacts();
+            return;
+        }
+        if (body.IsKinematic)
+            return;
+        _crashTimer = MathF.Max(0f, _crashTimer - dt);
+        // Gravity and the car's own tyres cannot change its velocity this much in one step; a wall can.
+        var change = (body.Velocity - _lastVelocity).Length();
+        var sound = Tuning.Sound;
+        if (change > sound.CrashMinSpeedChange && _crashTimer <= 0f)
+        {
+            _crashTimer = CrashCooldown;
+            CrashCount++;
+            var volume = Math.Clamp(change / sound.CrashFullSpeedChange, 0.2f, 1f);
+            if (CrashSound != null && CrashSound.GameObject.ActiveInHierarchy)
+                CrashSound.PlayOneShot("crash", volume);
+        }
+    }
+
+    private VehicleInput GatherInput()
+    {
+        var forwardPedal = ThrottleInput;
+        var backPedal = BrakeInput;
+        var steer = SteerInput;
+        var handbrake = HandbrakeInput;
+        if (!EngineRunning)
+            return new VehicleInput(0f, backPedal, steer, handbrake);
+
+        if (DeviceInput)
+        {
+            var input = Runtime.Input;
+            var keyForward = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f;
+            var keyBack = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
+            var keySteer = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
+            if (input.GamepadConnected)
+            {
+                keyForward = MathF.Max(keyForward, input.RightTrigger);
+                keyBack = MathF.Max(keyBack, input.LeftTrigger);
+                keySteer += input.LeftStick.X;
+            }
+            handbrake |= input.IsDown(Key.Space) || input.IsDown(GamepadButton.West);
+            steer += keySteer;
+
+            // Keys are pedals for "forwards" and "backwards": the brake key held at a standstill selects
+            // reverse and then drives; the gas key brings back drive the same way.
+            var standing = MathF.Abs(ForwardSpeed) < AutoReverseSpeed;
+            if (Selector == GearSelector.Reverse)
+            {
+                if (standing && keyForward > 0f && keyBack <= 0f)
+                    Selector = GearSelector.Drive;
+            }
+            else if (standing && keyBack > 0f && keyForward <= 0f)
+            {
+                Selector = GearSelector.Reverse;
+            }
+            if (Selector == GearSelector.Reverse)
+            {
+                forwardPedal = MathF.Max(forwardPedal, keyBack);
+                backPedal = MathF.Max(backPedal, keyForward);
+            }
+            else
+            {
+                forwardPedal = MathF.Max(forwardPedal, keyForward);
+                backPedal = MathF.Max(backPedal, keyBack);
+            }
+        }
+        return new VehicleInput(forwardPedal, backPedal, steer, handbrake);
+    }
+
+    protected override void EveryFrame()
+    {
+        if (_dynamics == null)
+            return;
+        PlaceWheels();
+        UpdateSounds(Runtime.Clock.DeltaTime);
+    }
+
+    private void PlaceWheels()
+    {
+        var wheels = _dynamics!.Wheels;
+        for (var i = 0; i < wheels.Count && i < _wheelObjects.Length; i++)
+        {
+            var obj = _wheelObjects[i];
+            if (obj == null)
+                continue;
+            var w = wheels[i];
+            obj.Transform.LocalPosition = w.LocalCentre;
+            // Yaw about +Y turns +Z towards +X, the car's left, so steering right is a negative yaw; rolling
+            // forwards turns the tyre's top towards +Z, a positive turn about +X.
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
+        }
+    }
+
+    private void UpdateSounds(float dt)
+    {
+        var sound = Tuning.Sound;
+        if (EngineSound != null)
+        {
+            if (EngineRunning)
+            {
+                if (!EngineSound.IsPlaying)
+                {
+                    EngineSound.Loop = true;
+                    EngineSound.Play();
+                }
+                var e = Tuning.Engine;
+                var revs = Math.Clamp((EngineRpm - e.IdleRpm) / (e.RedlineRpm - e.IdleRpm), 0f, 1f);
+                EngineSound.Pitch = sound.EngineIdlePitch + (sound.EngineRedlinePitch - sound.EngineIdlePitch) * revs;
+                EngineSound.Volume = 0.45f + 0.55f * _dynamics!.Input.Throttle;
+            }
+            else
+            {
+                EngineSound.Stop();
+            }
+        }
+        if (SkidSound != null)
+        {
+            // Eased so one noisy step does not click the loop on and off.
+            _skidVolume += (SkidIntensity - _skidVolume) * Math.Clamp(dt * 12f, 0f, 1f);
+            if (_skidVolume > 0.05f)
+            {
+                if (!SkidSound.IsPlaying)
+                {
+                    SkidSound.Loop = true;
+                    SkidSound.Play();
+                }
+                SkidSound.Volume = _skidVolume;
+            }
+            else
+            {
+                SkidSound.Stop();
+            }
+        }
+    }
 }

@@ -132,6 +132,33 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Force_ActsThroughTheVeryNextStepOnly_AndAtAPointItTurnsTheBody()
+    {
+        RigidBody? crate = null;
+        _world.Start(b => crate = Crate(b, Vector3.Zero));
+        _world.Runtime.Physics.Gravity = Vector3.Zero;
+        _world.Frames(1, 0.02f);
+        crate!.AngularDrag = 0;
+
+        // 10 N on 10 kg for one 0.02 s step: 0.02 m/s, in that step and not one later.
+        crate.AddForce(new Vector3(0, 0, 10));
+        _world.Frames(1, 0.02f);
+        Assert.Equal(0.02f, crate.Velocity.Z, 4);
+        _world.Frames(1, 0.02f);
+        Assert.Equal(0.02f, crate.Velocity.Z, 4);
+
+        crate.AddForce(new Vector3(0, 0, -1), ForceMode.Acceleration);
+        _world.Frames(1, 0.02f);
+        Assert.Equal(0f, crate.Velocity.Z, 4);
+
+        // A push on the right edge along +Z turns the crate about Y.
+        crate.AddForceAtPosition(new Vector3(0, 0, 10), crate.Position + new Vector3(0.5f, 0, 0));
+        _world.Frames(1, 0.02f);
+        Assert.Equal(0.02f, crate.Velocity.Z, 4);
+        Assert.True(crate.AngularVelocity.Y < -0.01f);
+    }
+
+    [Fact]
     public void Trigger_ReportsEachEntryOnceWithTheEnteringColliderAndItsTag()
     {
         TriggerLog? log = null;

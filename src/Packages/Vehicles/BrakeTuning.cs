@@ -1,0 +1,34 @@
+namespace Packages.Vehicles;
+
+public sealed class BrakeTuning
+{
+    /// <summary>Per front wheel at full pedal, N·m. Front/rear split ~65/35 like a road car.</summary>
+    public float FrontTorque = 1300f;
+
+    /// <summary>Per rear wheel at full pedal, N·m.</summary>
+    public float RearTorque = 700f;
+
+    /// <summary>Per rear wheel, N·m. Far above what the tyre can transmit, so the rear wheels lock.</summary>
+    public float HandbrakeTorque = 3000f;
+
+    /// <summary>
+    /// Anti-lock brakes: the pedal never asks more of a tyre than this share of its grip, so a panic stop keeps
+    /// some steering. The handbrake bypasses it.
+    /// </summary>
+    public bool AntiLock = true;
+
+    /// <summary>Share of the friction circle the ABS lets the brake use.</summary>
+    public float AntiLockGripShare = 0.95f;
+
+    /// <summary>
+    /// With the engine running, in D or R, no throttle and below <see cref="AutoHoldSpeed"/>, the brakes hold the
+    /// car: letting go of the keys on a car-park ramp must not roll the car into the one behind.
+    /// </summary>
+    public bool AutoHold = true;
+
+    /// <summary>m/s.</summary>
+    public float AutoHoldSpeed = 0.4f;
+
+    /// <summary>Per wheel, N·m.</summary>
+    public float AutoHoldTorque = 600f;
+}

@@ -1,0 +1,46 @@
+namespace Packages.Vehicles;
+
+public sealed class TransmissionTuning
+{
+    public DriveLayout Layout = DriveLayout.FrontWheelDrive;
+
+    /// <summary>Gearbox ratios, first gear first.</summary>
+    public float[] ForwardRatios = [3.4f, 2.05f, 1.4f, 1.05f, 0.82f];
+
+    public float ReverseRatio = 3.3f;
+
+    public float FinalDrive = 4.1f;
+
+    /// <summary>Fraction of engine torque that reaches the wheels.</summary>
+    public float Efficiency = 0.9f;
+
+    /// <summary>Engine speed at which the box changes up at full throttle, rpm.</summary>
+    public float UpshiftRpm = 5600f;
+
+    /// <summary>Engine speed at which it changes up with a light foot, rpm (interpolated by throttle in between).</summary>
+    public float CruiseUpshiftRpm = 2800f;
+
+    /// <summary>rpm. An upshift that would land within 15 % of this is not taken.</summary>
+    public float DownshiftRpm = 1900f;
+
+    /// <summary>Torque is cut for this long during a gear change, s.</summary>
+    public float ShiftTime = 0.25f;
+
+    /// <summary>km/h.</summary>
+    public float ReverseTopSpeedKmh = 25f;
+
+    /// <summary>
+    /// Drive torque fades to zero over this many km/h below the top speed (the car controller's TopSpeed), and turns into engine braking above it.
+    /// With a hard cut the speed wobbled across the limit (60.13 km/h seen with a 60 limit).
+    /// </summary>
+    public float GovernorBandKmh = 2f;
+
+    /// <summary>
+    /// Traction control: drive torque is trimmed to what each tyre can pass on. Without it every full-throttle
+    /// pull-away spun the front wheels up to the rev limiter, which is not what parking a hatchback is about.
+    /// </summary>
+    public bool TractionControl = true;
+
+    /// <summary>Share of the grip left over from cornering that traction control lets the drive use.</summary>
+    public float TractionControlGripShare = 0.95f;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Packages.Vehicles;
+
+namespace Tests.Vehicles;
+
+/// <summary>What a driver notices, for every car the game sells.</summary>
+public class DrivingTests
+{
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void FullThrottle_ReachesTheTopSpeedAndNoMore(string car)
+    {
+        using var track = new CarTrack(car);
+        var top = track.Car.TopSpeed;
+        var highest = 0f;
+        track.Car.ThrottleInput = 1f;
+        track.Run(35f, () => highest = MathF.Max(highest, track.Car.CurrentSpeed));
+        Assert.InRange(track.Car.CurrentSpeed, top - 1.5f, top + 0.5f);
+        Assert.True(highest <= top + 0.5f, $"peaked at {highest:F2} km/h over the {top} km/h limit");
+        Assert.Equal(0, track.Car.CrashCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void FullBrakeFrom50_StopsStraightWithinABoundedDistanceAndHolds(string car)
+    {
+        using var track = new CarTrack(car);
+        track.AccelerateTo(50f);
+        var start = track.Position;
+        var v = track.Body.Velocity.Length();
+        track.Car.BrakeInput = 1f;
+        track.Run(5f);
+        var stopped = track.Position;
+        track.Run(3f);
+
+        var distance = Vector3.Distance(start, stopped);
+        // No tyre beats μ·g (here up to 1.2 g); a road car stops from 50 km/h in about 10 to 13 m.
+        Assert.InRange(distance, 0.9f * v * v / (2 * 1.2f * 9.81f), 14f);
+        Assert.Equal(0f, track.Car.CurrentSpeed);
+        Assert.True(Vector3.Distance(stopped, track.Position) < 0.01f, "the braked car crept after stopping");
+        var sideways = MathF.Abs(Vector3.Dot(stopped - start, Vector3.UnitX));
+        Assert.True(sideways < 0.3f, $"pulled {sideways:F2} m to the side");
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void FullLockAt10Kmh_CirclesTightlyToTheRightWithoutSkidding(string car)
+    {
+        using var track = new CarTrack(car);
+        track.Car.SteerInput = 1f;
+        var path = new List<Vector3>();
+        var loudest = 0f;
+        track.Run(20f, () =>
+        {
+            var error = 10f - track.Car.CurrentSpeed;
+            track.Car.ThrottleInput = Math.Clamp(error * 0.3f, 0f, 1f);
+            track.Car.BrakeInput = Math.Clamp(-error * 0.1f, 0f, 1f);
+            if (track.Time > 10f)
+            {
+                path.Add(track.Position with { Y = 0 });
+                loudest = MathF.Max(loudest, track.Car.SkidIntensity);
+            }
+        });
+        var centre = new Vector3((path.Min(p => p.X) + path.Max(p => p.X)) / 2, 0, (path.Min(p => p.Z) + path.Max(p => p.Z)) / 2);
+        var radius = path.Average(p => Vector3.Distance(p, centre));
+        var spread = path.Max(p => MathF.Abs(Vector3.Distance(p, centre) - radius));
+
+        Assert.InRange(radius, 2.5f, 5.5f);
+        Assert.True(spread < 0.3f, $"the circle wandered by {spread:F2} m");
+        Assert.True(centre.X < 0, "steering right must turn towards the car's right, -X");
+        Assert.True(loudest < 0.05f, $"tyres squealed ({loudest:F3}) at parking speed");
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void Parked60Seconds_DoesNotCreepOrJitter(string car)
+    {
+        using var track = new CarTrack(car);
+        var start = track.Position;
+        var drift = 0f;
+        float low = float.MaxValue, high = float.MinValue;
+        track.Run(60f, () =>
+        {
+            drift = MathF.Max(drift, Vector3.Distance(start, track.Position));
+            low = MathF.Min(low, track.Position.Y);
+            high = MathF.Max(high, track.Position.Y);
+        });
+        Assert.True(drift < 0.02f, $"drifted {drift * 1000:F1} mm");
+        Assert.True(high - low < 0.001f, $"bobbed {(high - low) * 1000:F2} mm");
+        Assert.Equal(0f, track.Car.CurrentSpeed);
+    }
+
+    [Fact]
+    public void EngineOff_DoesNotDrive_UntilStarted()
+    {
+        using var track = new CarTrack("Sedan_City", engineOn: false);
+        var start = track.Position;
+        track.Car.ThrottleInput = 1f;
+        track.Input.SetKey(Key.W, true);
+        track.Run(5f);
+        Assert.True(Vector3.Distance(start, track.Position) < 0.01f);
+        Assert.Equal(0f, track.Car.EngineRpm);
+
+        track.Car.StartEngine();
+        track.Run(5f);
+        Assert.True(Vector3.Dot(track.Position - start, track.Forward) > 5f);
+    }
+
+    [Fact]
+    public void BrakeKey_BrakesWhileMoving_ThenReversesFromAStandstill_AndTheGasKeyDrivesOnAgain()
+    {
+        using var track = new CarTrack("Sedan_Family");
+        track.Input.SetKey(Key.W, true);
+        track.Run(3f);
+        track.Input.SetKey(Key.W, false);
+        var moving = track.Car.CurrentSpeed;
+        Assert.True(moving > 15f);
+
+        track.Input.SetKey(Key.S, true);
+        track.Run(0.5f);
+        Assert.Equal(GearSelector.Drive, track.Car.Selector);
+        Assert.True(track.Car.CurrentSpeed < moving);
+        track.Run(6f);
+        Assert.Equal(GearSelector.Reverse, track.Car.Selector);
+        Assert.True(track.Car.ForwardSpeed < -2f, $"reversing at {track.Car.ForwardSpeed:F2} m/s");
+        Assert.InRange(track.Car.CurrentSpeed, 10f, 25.5f);
+
+        track.Input.SetKey(Key.S, false);
+        track.Input.SetKey(Key.W, true);
+        track.Run(5f);
+        Assert.Equal(GearSelector.Drive, track.Car.Selector);
+        Assert.True(track.Car.ForwardSpeed > 2f);
+    }
+
+    [Fact]
+    public void DriveReverseSwitch_WithTheGasPedal_BacksTheCarUp()
+    {
+        using var track = new CarTrack("Muscle_Classic");
+        var start = track.Position;
+        track.Car.ToggleDriveReverse();
+        track.Car.ThrottleInput = 0.5f;
+        track.Run(4f);
+        Assert.Equal(GearSelector.Reverse, track.Car.Selector);
+        Assert.True(Vector3.Dot(track.Position - start, track.Forward) < -3f);
+    }
+
+    [Fact]
+    public void WheelMeshes_TurnWithTheSteeringAndRollWithTheCar()
+    {
+        using var track = new CarTrack("Sports_GT");
+        var front = track.Car.WheelFrontLeft!;
+        var rear = track.Car.WheelRearLeft!;
+        Assert.True(front.Transform.LocalPosition.X > 0, "left wheels sit at +X");
+
+        track.Car.SteerInput = 1f;
+        track.Run(1f);
+        var heading = Vector3.Transform(Vector3.UnitZ, front.Transform.LocalRotation);
+        Assert.True(heading.X < -0.3f, "a wheel steered right points towards -X");
+
+        track.Car.SteerInput = 0f;
+        track.Car.ThrottleInput = 0.3f;
+        var turned = 0f;
+        var last = rear.Transform.LocalRotation;
+        track.Run(2f, () =>
+        {
+            var now = rear.Transform.LocalRotation;
+            turned += 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(now, last)), 0f, 1f));
+            last = now;
+        });
+        var rolled = track.Car.Wheels[2].SpinSpeed;
+        Assert.True(rolled > 1f && turned > 3f, $"rear wheel spin {rolled:F1} rad/s, turned {turned:F1} rad");
+    }
+
+    [Fact]
+    public void DrivingIntoAWall_PlaysTheCrashOnce()
+    {
+        var wall = """{ "name": "Wall", "position": [0, 1, 20], "components": [ { "type": "BoxCollider", "Size": [20, 2, 1] } ] }""";
+        using var track = new CarTrack("Sedan_City", wall);
+        track.AccelerateTo(35f);
+        track.Car.ThrottleInput = 0f;
+        var crash = track.Car.CrashSound!;
+        var playing = 0;
+        track.Run(4f, () => playing = Math.Max(playing, crash.OneShotsPlaying));
+        Assert.Equal(1, track.Car.CrashCount);
+        Assert.Equal(1, playing);
+    }
+
+    [Fact]
+    public void FinishZone_CountsThePlayerSensorOnce_AndIgnoresTheShellAndOtherTags()
+    {
+        var zones = """
+            { "name": "Finish", "position": [0, 1, 15], "components": [ { "type": "BoxCollider", "Size": [6, 3, 3], "IsTrigger": true }, { "type": "Tarv_Finish" } ] },
+            { "name": "ConeBay", "position": [20, 1, 0], "components": [ { "type": "BoxCollider", "Size": [3, 3, 3], "IsTrigger": true }, { "type": "Tarv_Finish" } ],
+              "children": [ { "name": "Cone", "tag": "Cone", "position": [0, 0, 0], "components": [ { "type": "RigidBody", "Mass": 3 }, { "type": "BoxCollider", "Size": [0.4, 0.7, 0.4] } ] } ] }
+            """;
+        using var track = new CarTrack("Sedan_City", zones, beforeLoad: () => GameManager.Instance.Objectives = 5);
+        Assert.Equal(5, GameManager.Instance.Objectives);
+        track.AccelerateTo(30f);
+        track.Car.ThrottleInput = 0.2f;
+        track.Run(4f);
+        Assert.True(track.Position.Z > 25f);
+        Assert.Equal(4, GameManager.Instance.Objectives);
+    }
+}
