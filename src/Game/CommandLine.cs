@@ -17,6 +17,7 @@ public sealed record CommandLine
           --store NAME        the store the desktop host claims: MI, VIVO or OPPO (default: none, so VIVO)
           --ads on|off        the desktop host's ad mode (default on)
           --enable-ad B       the desktop host's "EnableAD" flag, true or false (default true)
+          --autopilot         let the game drive the chosen car to each finish point (for demos and benchmarks)
           --editor            run as in the editor: no desktop host, ads answered by the game itself
           --help              this text
         """;
@@ -46,6 +47,8 @@ public sealed record CommandLine
     public bool EnableAd { get; init; } = true;
 
     public bool Editor { get; init; }
+
+    public bool Autopilot { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives a message for the user instead of options.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -135,6 +138,9 @@ public sealed record CommandLine
                         return options;
                     }
                     options = options with { EnableAd = enableAd };
+                    break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
                     break;
                 case "--editor":
                     options = options with { Editor = true };

@@ -21,6 +21,12 @@ public static class GameApp
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();
+        if (options.Autopilot)
+        {
+            var pilot = runtime.CreateObject("Autopilot");
+            pilot.KeepAcrossLoads();
+            pilot.AddComponent<Autopilot>();
+        }
         if (options.Level is { } level)
             GameManager.Instance.CurrentLevel = level;
         if (options.Car is { } car)

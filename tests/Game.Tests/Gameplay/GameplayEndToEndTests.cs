@@ -17,6 +17,37 @@ public class GameplayEndToEndTests
         return world;
     }
 
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 10));
+
+    /// <summary>
+    /// The autopilot drives each level's route through the car's pedals and wheel, so a level that cannot be
+    /// finished by driving (a bay walled in, a fail zone across the way) fails here.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Level_DrivenToEachFinishPoint_IsWonAndPays(int level)
+    {
+        using var world = OpenLevel(level, car: (level - 1) % 6);
+        var controller = Tarv_GameController.instance!;
+        var coinsBefore = SaveData.Instance.Coins;
+        controller.GameObject.AddComponent(new Autopilot { Controller = controller });
+
+        for (var second = 0; second < 120 && !controller.Game_Elements.LevelComplete!.ActiveSelf; second++)
+            world.Seconds(1);
+
+        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf, $"level {level} was not won: {GameManager.Instance.GameStatus}");
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        var t = int.Parse(controller.TimeBonusText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((t + controller.LevelBonus[level - 1]) * 6, SaveData.Instance.Coins - coinsBefore);
+        Assert.Empty(world.Errors);
+        if (level == 1)
+        {
+            Assert.Equal(2, SaveData.Instance.Level);
+            using var saved = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(Tarv_SaveLoad.GetSavePath()));
+            Assert.Equal((2, SaveData.Instance.Coins), (saved.RootElement.GetProperty("Level").GetInt32(), saved.RootElement.GetProperty("Coins").GetInt32()));
+        }
+    }
+
     [Fact]
     public void TimedLevel_LeftAlone_IsLostAtZeroWithTheFailedPanel()
     {

@@ -66,10 +66,12 @@ public class OutcomeTests
         Assert.Contains(f.World.LogLines.Texts, l => l.StartsWith("Slider fill amount: ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void UntimedLevel_KeepsAFullGauge()
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(0, 0)]   // no level time at all: once paid a garbage total from a division by zero
+    public void UntimedLevel_KeepsAFullGauge(int minutes, int secs)
     {
-        using var f = new LevelFixture(1, new LevelSpec(Bonus: 30));
+        using var f = new LevelFixture(1, new LevelSpec(Bonus: 30, Minutes: minutes, Seconds: secs));
         f.World.Seconds(20);
         Assert.Equal(1f, f.Controller.starSlider!.FillAmount);
         f.Complete();

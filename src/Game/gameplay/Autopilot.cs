@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Packages.Vehicles;
+
+namespace Game;
+
+/// <summary>
+/// Drives the chosen car to the finish point the level is on, through the same pedals and wheel a player
+/// uses: for benchmarks and end-to-end runs, never for the player. It slows down as it nears the point and
+/// stands on the brake once the car's centre is over it.
+/// </summary>
+public class Autopilot : Component
+{
+    public Tarv_GameController? Controller;
+
+    /// <summary>Points still to pass before the current finish point, in order.</summary>
+    public List<Vector3> Waypoints = new();
+
+    /// <summary>How many of the first <see cref="Waypoints"/> are reached backwards.</summary>
+    public int Reversing;
+
+    /// <summary>Cruising speed, km/h.</summary>
+    public float CruiseSpeed = 25f;
+
+    /// <summary>Distance at which a waypoint counts as passed, metres.</summary>
+    public float PassRadius = 2.5f;
+
+    /// <summary>Distance from the finish point at which the car stops, metres.</summary>
+    public float StopRadius = 0.25f;
+
+    /// <summary>Steering per radian of heading error; full lock from about 30 degrees.</summary>
+    public float SteerGain = 2f;
+
+    protected override void EveryFrame()
+    {
+        var controller = Controller ?? Tarv_GameController.instance;
+        if (controller == null || controller.playableCars.Length == 0)
+            return;
+        var car = controller.ChosenCar.GetComponent<CarController>();
+        var finish = controller.CurrentObjective?.FinishPoint;
+        if (car == null)
+            return;
+        car.DeviceInput = false;
+        if (!car.EngineRunning)
+            controller.initializeCar();
+        if (finish == null)
+        {
+            Hold(car);
+            return;
+        }
+        if (controller.FinishCount != _leg)
+            TakeLeg(controller);
+        var position = car.Transform.Position;
+        while (Waypoints.Count > 0 && Flat(Waypoints[0] - position).Length() < PassRadius)
+        {
+            Waypoints.RemoveAt(0);
+            Reversing = Math.Max(0, Reversing - 1);
+        }
+        var isLast = Waypoints.Count == 0;
+        var target = isLast ? finish.Transform.Position : Waypoints[0];
+        var toTarget = Flat(target - position);
+        var distance = toTarget.Length();
+        if (isLast && distance < StopRadius)
+        {
+            Hold(car);
+            return;
+        }
+        var backwards = Reversing > 0;
+        var forward = Flat(car.Transform.Forward) * (backwards ? -1 : 1);
+        var right = Flat(car.Transform.Right) * (backwards ? -1 : 1);
+        var heading = MathF.Atan2(Vector2.Dot(toTarget, right), Vector2.Dot(toTarget, forward));
+        car.HandbrakeInput = false;
+        // Backwards the front wheels swing the tail the other way.
+        car.Selector = backwards ? GearSelector.Reverse : GearSelector.Drive;
+        car.SteerInput = Math.Clamp(heading * SteerGain * (backwards ? -1 : 1), -1f, 1f);
+        // Slow for sharp turns and for the stop: about 4 km/h per metre left.
+        var wanted = MathF.Min(backwards ? CruiseSpeed / 2 : CruiseSpeed, isLast ? 3f + distance * 4f : CruiseSpeed);
+        wanted *= MathF.Max(0.35f, MathF.Cos(heading));
+        // Brake before a bend, not in it.
+        if (!isLast && distance < 10f)
+        {
+            var next = Waypoints.Count > 1 ? Waypoints[1] : finish.Transform.Position;
+            var after = Flat(next - target);
+            var bend = after.LengthSquared() > 1e-4f ? Vector2.Dot(Vector2.Normalize(toTarget), Vector2.Normalize(after)) : 1f;
+            if (bend < 0.87f)
+                wanted = MathF.Min(wanted, 8f + distance * 1.2f);
+        }
+        var speed = car.CurrentSpeed;
+        car.ThrottleInput = speed < wanted ? Math.Clamp((wanted - speed) / 8f, 0.15f, 1f) : 0f;
+        car.BrakeInput = speed > wanted + 3f ? Math.Clamp((speed - wanted) / 10f, 0.2f, 1f) : 0f;
+    }
+
+    private int _leg;
+
+    /// <summary>Loads the route's leg to the objective the level has just moved on to.</summary>
+    private void TakeLeg(Tarv_GameController controller)
+    {
+        _leg = controller.FinishCount;
+        Waypoints.Clear();
+        Reversing = 0;
+        var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
+            ? controller.Levels[controller.currentLevel - 1].LevelObject
+            : null;
+        var route = level?.GetComponentsInChildren<AutopilotRoute>().FirstOrDefault();
+        if (route == null || _leg < 1 || _leg > route.Legs.Length)
+            return;
+        var leg = route.Legs[_leg - 1];
+        Waypoints.AddRange(leg.Points);
+        Reversing = leg.Reversing;
+    }
+
+    private static void Hold(CarController car)
+    {
+        car.ThrottleInput = 0;
+        car.SteerInput = 0;
+        car.BrakeInput = 1;
+        car.HandbrakeInput = true;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>The way to one finish point: the points to pass first, in order.</summary>
+public class RouteLeg
+{
+    public Vector3[] Points = Array.Empty<Vector3>();
+
+    /// <summary>How many of the first points are reached backwards (out of the bay the car stands in).</summary>
+    public int Reversing;
+}
