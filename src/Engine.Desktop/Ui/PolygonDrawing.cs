@@ -4,7 +4,9 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Filled outlines through raylib's batch: a fan from the first point (outlines from
+/// Filled outlines through raylib's batch, as quads like raylib's own shapes: its batch starts a draw call
+/// with a stale mode when the texture changes in the middle of triangles, which smeared streaks across the
+/// screen. A fan from the first point (outlines from
 /// <see cref="FillGeometry"/> are convex or star-shaped about it), an optional texture mapped over a box,
 /// colours that may change with height for gradients, and a one-pixel fringe that fades to clear so that
 /// edges look smooth without multisampling.
@@ -26,14 +28,14 @@ internal static class PolygonDrawing
     {
         if (points.Count < 3)
             return;
-        // After Begin: a change of mode starts a draw call with the default texture.
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         var first = points[0];
         for (var i = 1; i < points.Count - 1; i++)
         {
             Vertex(first, paint, uvBox);
             Vertex(points[i], paint, uvBox);
+            Vertex(points[i + 1], paint, uvBox);
             Vertex(points[i + 1], paint, uvBox);
         }
         Rlgl.End();
@@ -60,8 +62,8 @@ internal static class PolygonDrawing
             s_ring.Add(here - normal * inner);
             s_ring.Add(here + normal * outer);
         }
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -71,8 +73,6 @@ internal static class PolygonDrawing
             var d = s_ring[j * 2 + 1];
             Coloured(a, innerPaint, innerAlpha);
             Coloured(b, innerPaint, outerAlpha);
-            Coloured(d, innerPaint, outerAlpha);
-            Coloured(a, innerPaint, innerAlpha);
             Coloured(d, innerPaint, outerAlpha);
             Coloured(c, innerPaint, innerAlpha);
         }

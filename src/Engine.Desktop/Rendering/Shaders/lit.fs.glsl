@@ -25,8 +25,14 @@ uniform float alphaCutoff;
 
 out vec4 finalColor;
 
-// 3 x 3 filtered comparisons, each the bilinear blend of four texels: soft edges that do not swim as
-// the camera moves, from 16 fetches.
+// Four comparisons blended by where the point lies between their texels: soft-edged shadows from four
+// fetches. A 3 x 3 filtered version (16 fetches) looked a little softer but doubled the frame time on
+// software rendering.
+float lit(vec2 uv, float depth)
+{
+    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+}
+
 float sunVisibility()
 {
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
@@ -35,19 +41,13 @@ float sunVisibility()
     vec2 texel = p.xy / shadowTexel - 0.5;
     vec2 base = floor(texel);
     vec2 f = texel - base;
+    vec2 uv = (base + 0.5) * shadowTexel;
     float depth = p.z - shadowBias;
-    float lit = 0.0;
-    for (int y = 0; y < 4; y++)
-    {
-        float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-        for (int x = 0; x < 4; x++)
-        {
-            float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-            vec2 uv = (base + vec2(float(x) - 0.5, float(y) - 0.5)) * shadowTexel;
-            lit += (depth > texture(shadowMap, uv).r ? 0.0 : 1.0) * wx * wy;
-        }
-    }
-    return lit / 9.0;
+    float a = lit(uv, depth);
+    float b = lit(uv + vec2(shadowTexel, 0.0), depth);
+    float c = lit(uv + vec2(0.0, shadowTexel), depth);
+    float d = lit(uv + vec2(shadowTexel, shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
 }
 
 void main()
