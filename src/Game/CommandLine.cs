@@ -19,8 +19,15 @@ public sealed record CommandLine
           --enable-ad B       the desktop host's "EnableAD" flag, true or false (default true)
           --autopilot         let the game drive the chosen car to each finish point (for demos and benchmarks)
           --editor            run as in the editor: no desktop host, ads answered by the game itself
+          --window WxH        window size in pixels, e.g. 1280x720 (the default)
+          --no-vsync          run as fast as possible instead of at 60 frames a second
+          --screenshot FILE   save a PNG of the window when --seconds are up, then quit
+          --bench SCENE       time an empty window, then SCENE, and print both frame times
+          --frames N          frames that --bench times (default 600)
           --help              this text
         """;
+
+    public const int DefaultBenchFrames = 600;
 
     public bool Headless { get; init; }
 
@@ -49,6 +56,18 @@ public sealed record CommandLine
     public bool Editor { get; init; }
 
     public bool Autopilot { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    public bool NoVsync { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>The scene that --bench times; it is also the scene the run starts in.</summary>
+    public string? Bench { get; init; }
+
+    public int? Frames { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives a message for the user instead of options.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -74,6 +93,9 @@ public sealed record CommandLine
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--no-vsync":
+                    options = options with { NoVsync = true };
                     break;
                 case "--seconds":
                     var text = Value();
@@ -145,13 +167,86 @@ public sealed record CommandLine
                 case "--editor":
                     options = options with { Editor = true };
                     break;
+                case "--window":
+                    var size = Value();
+                    if (!TryParseSize(size, out var width, out var height))
+                    {
+                        error = $"--window needs a size such as 1280x720, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, got \"{size}\"";
+                        return options;
+                    }
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name";
+                        return options;
+                    }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--bench":
+                    var benched = Value();
+                    if (string.IsNullOrWhiteSpace(benched))
+                    {
+                        error = "--bench needs a scene name";
+                        return options;
+                    }
+                    options = options with { Bench = benched };
+                    break;
+                case "--frames":
+                    var count = Value();
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of frames above 0, got \"{count}\"";
+                        return options;
+                    }
+                    options = options with { Frames = frames };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return options;
             }
         }
-        if (options.Headless && options.Seconds == null && !options.Help)
-            error = "--headless needs --seconds N, or it would never end";
+        if (!options.Help)
+            error = Conflicts(options);
         return options;
+    }
+
+    private static string? Conflicts(CommandLine options)
+    {
+        if (options.Headless && options.Screenshot != null)
+            return "--screenshot needs a window; leave out --headless";
+        if (options.Headless && options.Bench != null)
+            return "--bench times the window; leave out --headless";
+        if (options.Headless && options.Seconds == null)
+            return "--headless needs --seconds N, or it would never end";
+        if (options.Screenshot != null && options.Seconds == null)
+            return "--screenshot needs --seconds N: the picture is taken when they are up";
+        if (options.Bench != null && (options.Screenshot != null || options.Seconds != null))
+            return "--bench ends by itself; leave out --seconds and --screenshot";
+        if (options.Bench != null && options.Scene != null && options.Bench != options.Scene)
+            return "--bench starts in the scene it times; leave out --scene";
+        if (options.Frames != null && options.Bench == null)
+            return "--frames counts the frames of --bench";
+        return null;
+    }
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+    public const int MaxSide = 8192;
+
+    /// <summary>Reads a window size written "1280x720".</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text))
+            return false;
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height))
+            return false;
+        return width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide;
     }
 }

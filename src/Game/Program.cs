@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Game;
 
 var options = CommandLine.Parse(args, out var error);
@@ -17,18 +18,31 @@ if (options.Help)
 try
 {
     using var runtime = GameApp.CreateRuntime(options, RunPlatform.Editor);
-    if (options.Scene != null && runtime.Scenes.IndexOf(options.Scene) < 0)
+    var firstScene = options.Bench ?? GameApp.StartScene(options);
+    if (firstScene != null && runtime.Scenes.IndexOf(firstScene) < 0)
     {
-        Console.Error.WriteLine($"error: there is no scene \"{options.Scene}\"; the scenes are {string.Join(", ", runtime.Scenes.Names)}");
+        Console.Error.WriteLine($"error: there is no scene \"{firstScene}\"; the scenes are {string.Join(", ", runtime.Scenes.Names)}");
         return 2;
     }
-    if (!options.Headless)
+    if (options.Headless)
     {
-        Console.Error.WriteLine("error: this build has no window yet; run with --headless --seconds N");
-        return 2;
+        GameApp.RunHeadless(runtime, options);
+        return 0;
     }
-    GameApp.RunHeadless(runtime, options);
-    return 0;
+    // The one place that picks the window backend; everything else runs on the engine alone.
+    var window = new DesktopOptions
+    {
+        Title = "Car Park Missions",
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        FrameCap = options.NoVsync || options.Bench != null ? 0 : 60,
+        Seconds = options.Seconds,
+        ScreenshotPath = options.Screenshot,
+        Bench = options.Bench != null,
+        BenchFrames = options.Frames ?? CommandLine.DefaultBenchFrames,
+        FontFile = Path.Combine(GameApp.ContentFolder, "fonts", "NotoSansSC-Subset.ttf"),
+    };
+    return DesktopWindow.Run(runtime, window, () => runtime.Scenes.LoadFirst(firstScene));
 }
 catch (ContentException e)
 {

@@ -40,4 +40,63 @@ public class CommandLineTests
     {
         Assert.Equal(expected, GameApp.StartScene(CommandLine.Parse(line.Split(' '), out _)));
     }
+
+    [Fact]
+    public void Parse_WindowOptions_ReachTheOptions()
+    {
+        var options = CommandLine.Parse(new[] { "--window", "800x600", "--no-vsync", "--seconds", "6", "--screenshot", "out/menu.png", "--scene", "MainMenu" }, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((800, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.True(options.NoVsync);
+        Assert.Equal("out/menu.png", options.Screenshot);
+        Assert.Equal(6, options.Seconds);
+    }
+
+    [Fact]
+    public void Parse_Bench_TakesASceneAndAFrameCount()
+    {
+        var options = CommandLine.Parse(new[] { "--bench", "SplashScreen", "--frames", "300" }, out var error);
+
+        Assert.Null(error);
+        Assert.Equal("SplashScreen", options.Bench);
+        Assert.Equal(300, options.Frames);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("1280x720", true, 1280, 720)]
+    [InlineData("800X600", true, 800, 600)]
+    [InlineData("320x240", true, 320, 240)]
+    [InlineData("319x240", false, 0, 0)]
+    [InlineData("1280", false, 0, 0)]
+    [InlineData("axb", false, 0, 0)]
+    [InlineData("-800x600", false, 0, 0)]
+    [InlineData("99999x600", false, 0, 0)]
+    public void TryParseSize_AcceptsSensibleWindowSizesOnly(string text, bool ok, int w, int h)
+    {
+        Assert.Equal(ok, CommandLine.TryParseSize(text, out var width, out var height));
+        if (ok)
+            Assert.Equal((w, h), (width, height));
+    }
+
+    [Theory]
+    [InlineData("--window")]
+    [InlineData("--window 12x")]
+    [InlineData("--screenshot")]
+    [InlineData("--bench")]
+    [InlineData("--bench MainMenu --frames 0")]
+    [InlineData("--bench MainMenu --frames many")]
+    [InlineData("--screenshot a.png")]
+    [InlineData("--headless --seconds 2 --screenshot a.png")]
+    [InlineData("--headless --bench MainMenu")]
+    [InlineData("--bench MainMenu --seconds 3")]
+    [InlineData("--bench MainMenu --scene Gameplay")]
+    [InlineData("--frames 10")]
+    public void Parse_MistakesAndClashes_GiveAMessage(string line)
+    {
+        CommandLine.Parse(line.Split(' '), out var error);
+
+        Assert.NotNull(error);
+    }
 }

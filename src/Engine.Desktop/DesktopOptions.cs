@@ -1,0 +1,30 @@
+namespace Engine.Desktop;
+
+/// <summary>How the window backend runs: window, frame cap, and the runs for people and checks.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Engine";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames a second at most; 0 runs uncapped (no vertical sync either).</summary>
+    public int FrameCap { get; init; } = 60;
+
+    /// <summary>Quit after this much real time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>A PNG of the window, saved when <see cref="Seconds"/> are up.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Time an empty window, then the first scene, print both and quit.</summary>
+    public bool Bench { get; init; }
+
+    public int BenchWarmUpFrames { get; init; } = 60;
+
+    public int BenchFrames { get; init; } = 600;
+
+    /// <summary>The TrueType font for all UI text; without one, raylib's small built-in font draws Latin text only.</summary>
+    public string? FontFile { get; init; }
+}

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The native window: runs the engine one frame per displayed frame, draws its 3D scene and UI, plays its
+/// audio and feeds it the devices. F11 switches full screen; closing the window ends the run.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly Logger _log;
+    private readonly InputDevices _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly SpriteLibrary _sprites;
+    private readonly TextDrawer _text;
+    private readonly UiRenderer _ui;
+    private readonly AudioDevice _audio;
+    private readonly Action _draw;
+    private string? _lastDrawError;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    private DesktopWindow(EngineRuntime runtime, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _log = runtime.Log;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FrameCap > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(320, 240);
+        // Esc is the game's Back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FrameCap > 0 ? options.FrameCap : 0);
+        _windowedWidth = options.Width;
+        _windowedHeight = options.Height;
+
+        _scene = new SceneRenderer(_log);
+        _sprites = new SpriteLibrary(_log);
+        _text = new TextDrawer(_log, options.FontFile);
+        _ui = new UiRenderer(_sprites, _text);
+        _audio = new AudioDevice(_log);
+        RequireContentTexts(runtime.App.ContentFolder);
+        runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
+        _draw = DrawFrame;
+    }
+
+    /// <summary>Opens the window, starts the game with <paramref name="start"/> and runs until the window
+    /// closes, the game quits, or the options' run for people and checks is done. Returns the exit code.</summary>
+    public static int Run(EngineRuntime runtime, DesktopOptions options, Action start)
+    {
+        using var window = new DesktopWindow(runtime, options);
+        return options.Bench ? window.Bench(start) : window.Play(start);
+    }
+
+    private int Play(Action start)
+    {
+        start();
+        var opened = Raylib.GetTime();
+        var first = true;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            var dt = first ? 1f / 60f : Raylib.GetFrameTime();
+            first = false;
+            var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
+            Step(dt, due ? _options.ScreenshotPath : null);
+            if (due)
+                break;
+        }
+        return 0;
+    }
+
+    /// <summary>One displayed frame: devices in, the engine's frame with our drawing in it, and the picture
+    /// out. A screenshot is read back before the buffers swap, while the frame is still there to read.</summary>
+    private void Step(float dt, string? screenshot = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        _input.Poll(_runtime.Input);
+        _screenshot = screenshot;
+        _runtime.Frame(dt, _draw);
+    }
+
+    private string? _screenshot;
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            _scene.Collect(_runtime);
+            Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.Sky with { A = 1 }));
+            _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // The engine laid the UI out for the input's window size at the start of the frame; a
+            // resize since then is picked up next frame.
+            _ui.Draw(_runtime.Ui.DrawList);
+            _audio.Update(_runtime.Audio);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Drawing carries on next frame; the same fault is reported once, not sixty times a second.
+            var text = e.GetType().Name + ": " + e.Message;
+            if (text != _lastDrawError)
+                _log.Exception(e, "[window] Drawing threw");
+            _lastDrawError = text;
+        }
+        finally
+        {
+            if (_screenshot != null)
+                SaveScreenshot(_screenshot);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot: cannot make the folder for \"{full}\": {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        // Printed rather than logged: the game may have switched its log off by now.
+        if (saved)
+            Console.Out.WriteLine($"screenshot: {full} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+        else
+            Console.Error.WriteLine($"screenshot: could not write \"{full}\"");
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            return;
+        }
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+        var monitor = Raylib.GetCurrentMonitor();
+        // Full screen at the monitor's own size; the window's size would change the display mode.
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Times frames of an empty window first (clearing and swapping only: what the machine costs before
+    /// the game does anything), then of the game's first scene, each after a warm-up, and prints both and
+    /// their ratio. The engine gets a fixed 1/60 s a frame, as if running at the capped rate, so the scene
+    /// does the same work per frame however fast the frames come; measuring stops early if the scene moves
+    /// on by itself.
+    /// </summary>
+    private int Bench(Action start)
+    {
+        var empty = new FrameStats(_options.BenchFrames);
+        var watch = new Stopwatch();
+        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ColorConvert.ToRaylib(Color.Black));
+            Raylib.EndDrawing();
+            if (i >= _options.BenchWarmUpFrames)
+                empty.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        start();
+        var scene = _runtime.Scenes.Active;
+        var name = scene?.Name ?? "(none)";
+        var measured = new FrameStats(_options.BenchFrames);
+        string? movedOn = null;
+        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
+        {
+            watch.Restart();
+            Step(1f / 60f);
+            var elapsed = watch.Elapsed.TotalMilliseconds;
+            if (_runtime.Scenes.Active != scene)
+            {
+                movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
+                break;
+            }
+            if (i >= _options.BenchWarmUpFrames)
+                measured.Add(elapsed);
+        }
+
+        var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
+        Console.Out.WriteLine(Line("empty window", empty));
+        Console.Out.WriteLine(Line(name, measured));
+        if (measured.Count > 0 && empty.Count > 0)
+        {
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
+        }
+        if (movedOn != null)
+            Console.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
+        return measured.Count > 0 ? 0 : 1;
+    }
+
+    private static string Line(string what, FrameStats stats) => stats.Count == 0
+        ? $"bench: {what}: no frames measured"
+        : string.Create(CultureInfo.InvariantCulture, $"bench: {what}: {stats.Count} frames, frame time p50 {stats.Percentile(50):0.00} ms, p99 {stats.Percentile(99):0.00} ms");
+
+    /// <summary>Every text in the content files, so their characters are baked up front instead of one
+    /// scene at a time.</summary>
+    private void RequireContentTexts(string folder)
+    {
+        if (!Directory.Exists(folder))
+            return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var extension = Path.GetExtension(file);
+            if (extension is not (".json" or ".txt"))
+                continue;
+            try
+            {
+                _text.Require(File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"font: cannot read \"{file}\" for its characters: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _ui.Dispose();
+        _text.Dispose();
+        _sprites.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

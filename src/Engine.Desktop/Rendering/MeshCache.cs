@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>The meshes of <see cref="MeshLibrary"/> on the graphics card, each uploaded once on first use.</summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Dictionary<string, Mesh?> _meshes = new(StringComparer.Ordinal);
+    private readonly Logger _log;
+
+    public MeshCache(Logger log) => _log = log;
+
+    /// <summary>The uploaded mesh, or null (said once in the log) when no generator has the name.</summary>
+    public Mesh? Get(string name)
+    {
+        if (_meshes.TryGetValue(name, out var mesh))
+            return mesh;
+        var data = MeshLibrary.Get(name);
+        if (data == null)
+            _log.Warning($"renderer: no mesh is named \"{name}\"; objects using it are not drawn");
+        else if (data.Positions.Length > ushort.MaxValue)
+            _log.Warning($"renderer: mesh \"{name}\" has {data.Positions.Length} vertices, more than 16-bit indices reach; it is not drawn");
+        else
+            mesh = Upload(data);
+        _meshes[name] = mesh;
+        return mesh;
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var n = data.Positions.Length;
+        var mesh = new Mesh(n, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var tangents = mesh.TangentsAs<Vector4>();
+        var indices = mesh.IndicesAs<ushort>();
+        var u = TextureAxes(data);
+        for (var i = 0; i < n; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.Uvs[i];
+            tangents[i] = new Vector4(u[i], 1);
+        }
+        for (var i = 0; i < data.Indices.Length; i++)
+            indices[i] = (ushort)data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Per vertex, the unit direction in which the texture's u grows along the surface. The shader measures
+    /// how much the object's transform stretches this direction (and the one across it) to keep textures
+    /// at their size in metres.
+    /// </summary>
+    internal static Vector3[] TextureAxes(MeshData data)
+    {
+        var sums = new Vector3[data.Positions.Length];
+        for (var t = 0; t < data.Indices.Length; t += 3)
+        {
+            int a = data.Indices[t], b = data.Indices[t + 1], c = data.Indices[t + 2];
+            var e1 = data.Positions[b] - data.Positions[a];
+            var e2 = data.Positions[c] - data.Positions[a];
+            var d1 = data.Uvs[b] - data.Uvs[a];
+            var d2 = data.Uvs[c] - data.Uvs[a];
+            var det = d1.X * d2.Y - d2.X * d1.Y;
+            if (MathF.Abs(det) < 1e-12f)
+                continue;
+            var dPdu = (e1 * d2.Y - e2 * d1.Y) / det;
+            sums[a] += dPdu;
+            sums[b] += dPdu;
+            sums[c] += dPdu;
+        }
+        for (var i = 0; i < sums.Length; i++)
+        {
+            var normal = data.Normals[i];
+            var along = sums[i] - normal * Vector3.Dot(sums[i], normal);
+            if (along.LengthSquared() < 1e-12f)
+            {
+                // No texture gradient here (a cone's tip, a cap's centre): any direction in the surface does.
+                along = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            }
+            sums[i] = Vector3.Normalize(along);
+        }
+        return sums;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+        {
+            if (mesh is { } m)
+                Raylib.UnloadMesh(m);
+        }
+        _meshes.Clear();
+    }
+}

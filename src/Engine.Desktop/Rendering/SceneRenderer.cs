@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws every active mesh renderer through the main camera with our lit shader: sun, ambient, distance
+/// fog, and a shadow map rendered from the sun each frame around where the camera looks. Opaque meshes go
+/// first; see-through ones (a colour's alpha below 1, a texture with clear parts) follow, far to near,
+/// without writing depth.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+
+    /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
+    private const float ShadowCasterReach = 120f;
+
+    private readonly Logger _log;
+    private readonly MeshCache _meshes;
+    private readonly TextureLibrary _textures;
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _blended = new();
+    private readonly List<Item> _casters = new();
+    private readonly Comparison<Item> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private Material _litMaterial;
+    private Material _depthMaterial;
+    private readonly uint _shadowFramebuffer;
+    private readonly Texture2D _shadowDepth;
+    private readonly bool _shadowsWork;
+    private readonly bool _litWorks;
+    private readonly Texture2D _white;
+    private Camera? _camera;
+    private SunLight? _sun;
+
+    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogStart, _locFogEnd;
+    private readonly int _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowDistance, _locLightVp, _locShadowNormalOffset;
+    private readonly int _locUvScale, _locEmission, _locAlphaCutoff;
+
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance);
+
+    public SceneRenderer(Logger log)
+    {
+        _log = log;
+        _meshes = new MeshCache(log);
+        _textures = new TextureLibrary(log);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        _lit = Raylib.LoadShaderFromMemory(ShaderText("lit.vs.glsl"), ShaderText("lit.fs.glsl"));
+        _depth = Raylib.LoadShaderFromMemory(ShaderText("depth.vs.glsl"), ShaderText("depth.fs.glsl"));
+        _litWorks = _lit.Id != Rlgl.GetShaderIdDefault();
+        if (!_litWorks)
+            _log.Error("renderer: the lit shader did not compile; drawing unlit, without fog or shadows");
+
+        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogStart = Raylib.GetShaderLocation(_lit, "fogStart");
+        _locFogEnd = Raylib.GetShaderLocation(_lit, "fogEnd");
+        _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowBias = Raylib.GetShaderLocation(_lit, "shadowBias");
+        _locShadowDistance = Raylib.GetShaderLocation(_lit, "shadowDistance");
+        _locLightVp = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locShadowNormalOffset = Raylib.GetShaderLocation(_lit, "shadowNormalOffset");
+        _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locAlphaCutoff = Raylib.GetShaderLocation(_lit, "alphaCutoff");
+        // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
+        // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
+        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMap");
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+
+        if (_litWorks && _depth.Id != Rlgl.GetShaderIdDefault())
+        {
+            _shadowFramebuffer = Rlgl.LoadFramebuffer();
+            var depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            Rlgl.FramebufferAttach(_shadowFramebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            _shadowsWork = Rlgl.FramebufferComplete(_shadowFramebuffer);
+            _shadowDepth = new Texture2D { Id = depthId, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            if (!_shadowsWork)
+                _log.Warning("renderer: the shadow map's framebuffer is incomplete on this graphics driver; drawing without shadows");
+        }
+    }
+
+    private static string ShaderText(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders." + name)
+            ?? throw new InvalidOperationException($"the shader \"{name}\" is not built into the backend");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The sky colour behind the scene this frame: the main camera's, or a dark grey without one.</summary>
+    public Color Sky => _camera?.Background ?? new Color(0.08f, 0.09f, 0.11f);
+
+    /// <summary>Finds the camera, the sun and what to draw; call before clearing the screen.</summary>
+    public void Collect(EngineRuntime runtime)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        _casters.Clear();
+        _camera = null;
+        _sun = null;
+        var roots = runtime.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            FindCameraAndSun(roots[i]);
+        if (_camera == null)
+            return;
+        var eye = _camera.Transform.Position;
+        for (var i = 0; i < roots.Count; i++)
+            CollectMeshes(roots[i], Matrix4x4.Identity, eye, true);
+    }
+
+    private void FindCameraAndSun(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return;
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case Camera { Main: true, IsDestroyed: false } camera when _camera == null:
+                    _camera = camera;
+                    break;
+                case SunLight { IsDestroyed: false } sun when _sun == null:
+                    _sun = sun;
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            FindCameraAndSun(children[i]);
+    }
+
+    private void CollectMeshes(GameObject obj, Matrix4x4 parent, Vector3 eye, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return;
+        var world = isRoot ? obj.Transform.LocalMatrix : obj.Transform.LocalMatrix * parent;
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is not MeshRenderer { IsDestroyed: false } renderer)
+                continue;
+            if (_meshes.Get(renderer.Mesh) is not { } mesh)
+                continue;
+            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation));
+            if (renderer.CastShadows)
+                _casters.Add(item);
+            if (renderer.Color.A >= 0.999f && !HasCutout(renderer))
+                _opaque.Add(item);
+            else if (renderer.Color.A > 0.001f)
+                _blended.Add(item);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectMeshes(children[i], world, eye, false);
+    }
+
+    private bool HasCutout(MeshRenderer renderer) =>
+        renderer.Texture.Length > 0 && _textures.TryGet(renderer.Texture, out _, out var cutout) && cutout;
+
+    /// <summary>Draws the collected scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        if (_camera == null || width <= 0 || height <= 0)
+            return;
+        var camera = _camera;
+        var eye = camera.Transform.Position;
+        var forward = Vector3.Normalize(camera.Transform.Forward);
+        var up = camera.Transform.Up;
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far));
+
+        var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
+        var lightVp = Matrix4x4.Identity;
+        if (shadows)
+            lightVp = DrawShadowMap(eye, forward, width, height);
+        SetFrameUniforms(eye, shadows, lightVp);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowDepth : _white;
+
+        for (var i = 0; i < _opaque.Count; i++)
+            DrawLit(_opaque[i]);
+        if (_blended.Count > 0)
+        {
+            _blended.Sort(_farFirst);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _blended.Count; i++)
+                DrawLit(_blended[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawLit(Item item)
+    {
+        var renderer = item.Renderer;
+        var texture = _white;
+        var cutout = false;
+        if (renderer.Texture.Length > 0 && _textures.TryGet(renderer.Texture, out var t, out cutout))
+            texture = t;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(renderer.Color);
+        if (_litWorks)
+        {
+            Raylib.SetShaderValue(_lit, _locUvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit, _locEmission, Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _locAlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
+        }
+        Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.World));
+    }
+
+    private void SetFrameUniforms(Vector3 eye, bool shadows, Matrix4x4 lightVp)
+    {
+        if (!_litWorks)
+            return;
+        var sun = _sun;
+        var direction = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun != null ? ColorConvert.ToVector3(sun.Color) * sun.Intensity : new Vector3(0.6f);
+        var ambient = sun != null ? ColorConvert.ToVector3(sun.Ambient) : new Vector3(0.55f);
+        var fog = sun != null ? ColorConvert.ToVector3(sun.FogColor) : ColorConvert.ToVector3(Sky);
+        Raylib.SetShaderValue(_lit, _locSunDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locFogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowDistance, sun?.ShadowDistance ?? 0f, ShaderUniformDataType.Float);
+        var radius = ShadowRadius();
+        var texelMetres = 2 * radius / ShadowMapSize;
+        var depthRange = 2 * radius + ShadowCasterReach;
+        // Half a texel's worth of depth plus a little: enough against acne on slopes, small enough that
+        // cars keep touching their shadows.
+        Raylib.SetShaderValue(_lit, _locShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVp, lightVp);
+    }
+
+    private float ShadowRadius() => MathF.Max(5f, (_sun?.ShadowDistance ?? 60f) * 0.55f);
+
+    /// <summary>Renders depth from the sun over a square around where the camera looks; returns the sun's
+    /// view-projection for the lit pass.</summary>
+    private Matrix4x4 DrawShadowMap(Vector3 eye, Vector3 forward, int width, int height)
+    {
+        var sun = _sun!;
+        var direction = Vector3.Normalize(sun.Transform.Forward);
+        var radius = ShadowRadius();
+        var centre = eye + forward * (sun.ShadowDistance * 0.45f);
+        var upHint = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(upHint, direction));
+        var up = Vector3.Cross(direction, right);
+        // Moving the square only in whole texels keeps shadow edges from crawling as the camera moves.
+        var texel = 2 * radius / ShadowMapSize;
+        var x = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(centre, up) / texel) * texel;
+        centre = right * x + up * y + direction * Vector3.Dot(centre, direction);
+
+        var lightEye = centre - direction * (radius + ShadowCasterReach);
+        var view = Raymath.MatrixLookAt(lightEye, centre, up);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, 2 * radius + ShadowCasterReach);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        for (var i = 0; i < _casters.Count; i++)
+            Raylib.DrawMesh(_casters[i].Mesh, _depthMaterial, Matrix4x4.Transpose(_casters[i].World));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        return Raymath.MatrixMultiply(view, projection);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_shadowFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+            Rlgl.UnloadTexture(_shadowDepth.Id);
+        }
+        // The materials' maps hold textures that the caches above own; only the map arrays are freed here.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+}

@@ -1,0 +1,6 @@
+#version 330
+
+// The shadow pass only writes depth; its framebuffer has no colour attachment.
+void main()
+{
+}

@@ -1,0 +1,77 @@
+#version 330
+
+in vec3 fragWorldPos;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragLightPos;
+
+uniform sampler2D texture0;   // albedo (raylib binds it)
+uniform vec4 colDiffuse;      // material colour (raylib sets it)
+uniform sampler2D shadowMap;  // depth seen from the sun
+
+uniform vec3 sunDir;          // the way the light travels
+uniform vec3 sunColor;
+uniform vec3 ambientColor;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform float fogStart;
+uniform float fogEnd;
+uniform int shadowsOn;
+uniform float shadowTexel;    // 1 / map size
+uniform float shadowBias;     // in the map's depth units
+uniform float shadowDistance;
+uniform float emission;
+uniform float alphaCutoff;
+
+out vec4 finalColor;
+
+// Four comparisons blended by where the point lies between their texels: soft-edged shadows from four
+// fetches. A 3 x 3 filtered version (16 fetches) looked a little softer but doubled the frame time on
+// software rendering.
+float lit(vec2 uv, float depth)
+{
+    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+}
+
+float sunVisibility()
+{
+    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0)
+        return 1.0;
+    vec2 texel = p.xy / shadowTexel - 0.5;
+    vec2 base = floor(texel);
+    vec2 f = texel - base;
+    vec2 uv = (base + 0.5) * shadowTexel;
+    float depth = p.z - shadowBias;
+    float a = lit(uv, depth);
+    float b = lit(uv + vec2(shadowTexel, 0.0), depth);
+    float c = lit(uv + vec2(0.0, shadowTexel), depth);
+    float d = lit(uv + vec2(shadowTexel, shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
+void main()
+{
+    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+    if (albedo.a < alphaCutoff)
+        discard;
+    vec3 n = normalize(fragNormal);
+    float ndl = max(dot(n, -sunDir), 0.0);
+    float dist = length(viewPos - fragWorldPos);
+
+    float sun = ndl;
+    if (shadowsOn == 1 && ndl > 0.0)
+    {
+        // Fade out toward the edge of the shadowed range instead of ending in a hard line.
+        float fade = smoothstep(shadowDistance * 0.8, shadowDistance, dist);
+        sun *= mix(sunVisibility(), 1.0, fade);
+    }
+    // A little more light from the sky than from the ground gives faces in shade some shape.
+    vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+    vec3 lit = albedo.rgb * (ambient + sunColor * sun);
+    // Emission glows at its own colour, so a finish marker reads as lit even in shadow.
+    vec3 color = mix(lit, albedo.rgb * 1.15, emission);
+
+    float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+    finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+}

@@ -1,0 +1,39 @@
+#version 330
+
+// raylib binds these attribute and matrix names itself when it draws a mesh.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexTangent;   // direction of +u on the unit mesh
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform mat4 lightVP;
+uniform vec2 uvScale;             // texture repeats per metre
+uniform float shadowNormalOffset; // metres
+
+out vec3 fragWorldPos;
+out vec3 fragNormal;
+out vec2 fragTexCoord;
+out vec4 fragLightPos;
+
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+
+    // Texture coordinates are metres of the unit mesh. Stretch each axis by as much as the object's
+    // transform stretches the mesh along it, so asphalt grain and bay lines keep their size in metres
+    // on a plane scaled 60 x 40 and on a box scaled 16 x 12 x 10 alike.
+    vec3 u = vertexTangent.xyz;
+    vec3 v = cross(vertexNormal, u);
+    vec2 stretch = vec2(length(mat3(matModel) * u), length(mat3(matModel) * v));
+
+    fragWorldPos = world.xyz;
+    fragNormal = n;
+    fragTexCoord = vertexTexCoord * stretch * uvScale;
+    // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves.
+    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

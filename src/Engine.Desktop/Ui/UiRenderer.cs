@@ -1,0 +1,230 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's UI draw list over the 3D view: panels, sprites, texts, sliders and scroll bars, each
+/// at its canvas's scale and inside its clip. It reads the model only; clicks and drags are the engine's.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly SpriteLibrary _sprites;
+    private readonly TextDrawer _text;
+    private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _filled = new();
+    private readonly List<(UiScrollView View, UiBox Box, float Scale)> _openScrolls = new();
+    private (int X, int Y, int W, int H)? _scissor;
+
+    public UiRenderer(SpriteLibrary sprites, TextDrawer text)
+    {
+        _sprites = sprites;
+        _text = text;
+    }
+
+    public void Draw(IReadOnlyList<UiElement> elements)
+    {
+        _text.Scan(elements);
+        // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            CloseScrollsNotAbove(e.Rect.GameObject);
+            DrawElement(e);
+            if (e.Scroll != null)
+                _openScrolls.Add((e.Scroll, e.Box, e.Canvas.Scale));
+        }
+        CloseScrollsNotAbove(null);
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawElement(UiElement e)
+    {
+        var scale = e.Canvas.Scale;
+        var canvasBox = new UiBox(0, 0, e.Canvas.Size.X, e.Canvas.Size.Y);
+        SetScissor(e.Clip == canvasBox ? null : UiScreen.ToWindow(e.Clip, scale));
+        if (e.Clip.Width <= 0 || e.Clip.Height <= 0)
+            return;
+        var look = LookOf(e);
+        var box = UiScreen.ToWindow(e.Box, scale);
+        if (e.Image is { } image)
+            DrawImage(image, box, scale, look.Tint(image.Color, e.Button != null || look.OwnImageless));
+        if (e.Slider is { } slider)
+            DrawSlider(slider, box, look);
+        if (e.Text is { } text)
+            _text.Draw(text, e.Box, scale, look.Tint(text.Color, false), e.Clip);
+    }
+
+    /// <summary>How the nearest button up the tree changes an element: its own image takes the button's tint;
+    /// everything under a disabled button fades and greys with it.</summary>
+    private readonly record struct Look(Color ButtonTint, bool Disabled, bool OwnImageless)
+    {
+        public Color Tint(Color c, bool isButtonGraphic)
+        {
+            if (isButtonGraphic)
+                c *= ButtonTint;
+            if (Disabled)
+                c = ColorConvert.Desaturated(c, 0.7f) with { A = c.A * (isButtonGraphic ? 1f : ButtonTint.A) };
+            return c;
+        }
+    }
+
+    private static Look LookOf(UiElement e)
+    {
+        for (var obj = e.Rect.GameObject; obj != null && obj != e.Canvas.GameObject; obj = obj.Parent)
+        {
+            if (obj.GetComponent<UiButton>() is not { } button)
+                continue;
+            // A button without an image of its own shows its look on the images inside it.
+            var imageless = obj != e.Rect.GameObject && obj.GetComponent<UiImage>() == null && e.Image != null;
+            return new Look(button.CurrentTint, !button.Interactable, imageless);
+        }
+        return new Look(Color.White, false, false);
+    }
+
+    private void DrawImage(UiImage image, UiBox box, float scale, Color color)
+    {
+        if (color.A <= 0.002f || box.Width <= 0 || box.Height <= 0)
+            return;
+        Texture2D? texture = null;
+        var radius = 0f;
+        if (image.Sprite.Length > 0 && _sprites.TryGet(image.Sprite, out var sprite))
+            texture = sprite;
+        else
+            radius = image.CornerRadius * scale;
+        var segments = Math.Clamp((int)(radius / 2), 2, 12);
+        FillGeometry.RoundedBox(box.X, box.Y, box.Width, box.Height, radius, segments, _outline);
+        var shape = Fill(image, box);
+        if (shape.Count < 3)
+            return;
+        var paint = texture == null && image.GradientBottom.A > 0
+            ? new PolygonDrawing.Paint(color, image.GradientBottom * new Color(1, 1, 1, color.A), box.Y, box.Bottom)
+            : PolygonDrawing.Paint.Flat(color);
+        PolygonDrawing.Fan(shape, paint, texture, box);
+        if (texture != null)
+            return;
+        // Smooth edges: a fringe one pixel wide that fades out. A radial sweep's cut edges stay hard.
+        if (image.FillMethod != FillMethod.Radial || image.FillAmount >= 1)
+            PolygonDrawing.Band(shape, 0, 1f, paint, 1, 0);
+        if (image.Outline.A > 0)
+        {
+            var width = MathF.Max(1f, 2f * scale);
+            var outline = PolygonDrawing.Paint.Flat(image.Outline * new Color(1, 1, 1, color.A));
+            PolygonDrawing.Band(_outline, width, 0, outline, 1, 1);
+            PolygonDrawing.Band(_outline, 0, 1f, outline, 1, 0);
+        }
+    }
+
+    private List<Vector2> Fill(UiImage image, UiBox box)
+    {
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal or FillMethod.Vertical when image.FillAmount < 1:
+                FillGeometry.Linear(_outline, image.FillMethod, image.FillAmount, box.X, box.Y, box.Width, box.Height, _filled);
+                return _filled;
+            case FillMethod.Radial when image.FillAmount < 1:
+                FillGeometry.Radial(_outline, box.Centre, image.FillAmount, _filled);
+                return _filled;
+            default:
+                return _outline;
+        }
+    }
+
+    private void DrawSlider(UiSlider slider, UiBox box, Look look)
+    {
+        var disabled = look.Disabled || !slider.Interactable;
+        Color Shown(Color c) => disabled ? ColorConvert.Desaturated(c, 0.7f) with { A = c.A * 0.7f } : c;
+        var trackHeight = MathF.Max(2, box.Height * 0.4f);
+        var y = box.Y + (box.Height - trackHeight) / 2;
+        var radius = trackHeight / 2;
+        FillGeometry.RoundedBox(box.X, y, box.Width, trackHeight, radius, 8, _outline);
+        var track = PolygonDrawing.Paint.Flat(Shown(slider.TrackColor));
+        PolygonDrawing.Fan(_outline, track);
+        PolygonDrawing.Band(_outline, 0, 1, track, 1, 0);
+        var end = box.X + box.Width * slider.Normalized;
+        if (slider.Normalized > 0)
+        {
+            FillGeometry.Linear(_outline, FillMethod.Horizontal, slider.Normalized, box.X, y, box.Width, trackHeight, _filled);
+            var fill = PolygonDrawing.Paint.Flat(Shown(slider.FillColor));
+            PolygonDrawing.Fan(_filled, fill);
+            PolygonDrawing.Band(_filled, 0, 1, fill, 1, 0);
+        }
+        if (!slider.ShowKnob)
+            return;
+        var knob = box.Height / 2;
+        FillGeometry.RoundedBox(end - knob, box.Y, knob * 2, knob * 2, knob, 12, _outline);
+        var rim = PolygonDrawing.Paint.Flat(new Color(0, 0, 0, 0.25f));
+        PolygonDrawing.Band(_outline, 0, MathF.Max(1, knob * 0.12f), rim, 1, 0);
+        var face = PolygonDrawing.Paint.Flat(Shown(Color.White));
+        PolygonDrawing.Fan(_outline, face);
+        PolygonDrawing.Band(_outline, 0, 1, face, 1, 0);
+    }
+
+    /// <summary>Scroll bars go on top of their view's content, once the draw list leaves the view.</summary>
+    private void CloseScrollsNotAbove(GameObject? obj)
+    {
+        for (var i = _openScrolls.Count - 1; i >= 0; i--)
+        {
+            var open = _openScrolls[i];
+            if (obj != null && IsAncestor(open.View.GameObject, obj))
+                return;
+            _openScrolls.RemoveAt(i);
+            DrawScrollbar(open.View, open.Box, open.Scale);
+        }
+    }
+
+    private static bool IsAncestor(GameObject ancestor, GameObject obj)
+    {
+        for (var o = obj.Parent; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    private void DrawScrollbar(UiScrollView view, UiBox canvasBox, float scale)
+    {
+        if (!view.ShowScrollbar || view.MaxOffset <= 0)
+            return;
+        SetScissor(null);
+        var box = UiScreen.ToWindow(canvasBox, scale);
+        var width = 8 * scale;
+        var x = box.Right - width - 4 * scale;
+        var track = box.Height - 8 * scale;
+        var thumb = MathF.Max(30 * scale, track * box.Height / (box.Height + view.MaxOffset * scale));
+        var y = box.Y + 4 * scale + (track - thumb) * view.Normalized;
+        FillGeometry.RoundedBox(x, box.Y + 4 * scale, width, track, width / 2, 6, _outline);
+        PolygonDrawing.Fan(_outline, PolygonDrawing.Paint.Flat(view.ScrollbarColor * new Color(1, 1, 1, 0.3f)));
+        FillGeometry.RoundedBox(x, y, width, thumb, width / 2, 6, _outline);
+        var paint = PolygonDrawing.Paint.Flat(view.ScrollbarColor);
+        PolygonDrawing.Fan(_outline, paint);
+        PolygonDrawing.Band(_outline, 0, 1, paint, 1, 0);
+    }
+
+    private void SetScissor(UiBox? window)
+    {
+        (int, int, int, int)? wanted = null;
+        if (window is { } w)
+        {
+            var x0 = (int)MathF.Floor(w.X);
+            var y0 = (int)MathF.Floor(w.Y);
+            wanted = (x0, y0, Math.Max(0, (int)MathF.Ceiling(w.Right) - x0), Math.Max(0, (int)MathF.Ceiling(w.Bottom) - y0));
+        }
+        if (wanted == _scissor)
+            return;
+        if (_scissor != null)
+            Raylib.EndScissorMode();
+        _scissor = wanted;
+        if (wanted is { } s)
+            Raylib.BeginScissorMode(s.Item1, s.Item2, s.Item3, s.Item4);
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,2 @@
+// The engine's static facades reach one current runtime, so tests in this assembly run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

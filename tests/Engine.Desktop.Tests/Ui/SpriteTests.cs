@@ -1,0 +1,49 @@
+using Engine.Desktop;
+
+namespace Tests.Ui;
+
+public class SpriteTests
+{
+    /// <summary>The sprites that content may name.</summary>
+    public static TheoryData<string> Names => new()
+    {
+        "coin", "lock", "star", "steering_wheel", "arrow_left", "arrow_right", "pedal_gas", "pedal_brake", "circle", "ring",
+        "chest", "gift", "gear", "sound_on", "sound_off", "play", "pause", "home", "retry", "next", "back", "check", "cross",
+        "nitro", "camera", "video", "wheel",
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Paint_DrawsAShapeWithSeeThroughSurroundings(string name)
+    {
+        var painter = SpriteLibrary.Paint(name);
+
+        Assert.NotNull(painter);
+        var covered = 0f;
+        for (var y = 0; y < painter.Size; y++)
+        {
+            for (var x = 0; x < painter.Size; x++)
+                covered += painter.Pixel(x, y).A;
+        }
+        var share = covered / (painter.Size * painter.Size);
+        Assert.InRange(share, 0.05f, 0.85f);
+        // Corners are clear, so a sprite sits on any backdrop without a box around it.
+        Assert.Equal(0f, painter.Pixel(0, 0).A, 2);
+        Assert.Equal(0f, painter.Pixel(painter.Size - 1, painter.Size - 1).A, 2);
+    }
+
+    [Fact]
+    public void Paint_OfAnUnknownName_IsNull() => Assert.Null(SpriteLibrary.Paint("unicorn"));
+
+    [Fact]
+    public void Arrows_MirrorEachOther()
+    {
+        var left = SpriteLibrary.Paint("arrow_left")!;
+        var right = SpriteLibrary.Paint("arrow_right")!;
+        for (var y = 0; y < left.Size; y += 16)
+        {
+            for (var x = 0; x < left.Size; x += 16)
+                Assert.Equal(left.Pixel(x, y).A, right.Pixel(left.Size - 1 - x, y).A, 2);
+        }
+    }
+}
