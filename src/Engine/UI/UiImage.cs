@@ -30,6 +30,10 @@ public class UiImage : Component
 
     public float FillAmount = 1f;
 
+    /// <summary>Clockwise turn of the image about its element's pivot, degrees (the on-screen steering wheel).
+    /// Layout and the pointer still use the unturned box.</summary>
+    public float Rotation;
+
     /// <summary>Rounded corners of a plain panel, reference pixels.</summary>
     public float CornerRadius;
 

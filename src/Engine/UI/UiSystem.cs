@@ -59,8 +59,10 @@ public sealed class UiSystem
             _canvases.Add(canvas);
             return;
         }
-        foreach (var child in obj.Children)
-            CollectCanvases(child);
+        // Every object of the world is visited each frame: an index loop, as an interface enumerator allocates.
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectCanvases(children[i]);
     }
 
     // Layout happens unscaled; each element's scale (a punch, a pulse) works about its pivot, carried down

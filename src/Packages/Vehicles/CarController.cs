@@ -122,22 +122,26 @@ public class CarController : Component
     /// <summary>The D/R switch: drive becomes reverse, anything else drive.</summary>
     public void ToggleDriveReverse() => Selector = Selector == GearSelector.Drive ? GearSelector.Reverse : GearSelector.Drive;
 
-    /// <summary>The car whose engine runs (the one the player drives), else the first car found.</summary>
+    /// <summary>The car whose engine runs (the one the player drives), else the first shown car.</summary>
     public static CarController? Active(EngineRuntime runtime)
     {
-        CarController? first = null;
-        foreach (var root in runtime.Roots)
+        var cars = runtime.Global<LiveCars>().List;
+        for (var i = 0; i < cars.Count; i++)
         {
-            if (!root.ActiveInHierarchy)
-                continue;
-            foreach (var car in root.GetComponentsInChildren<CarController>())
-            {
-                if (car.EngineRunning)
-                    return car;
-                first ??= car;
-            }
+            if (cars[i].EngineRunning)
+                return cars[i];
         }
-        return first;
+        return cars.Count > 0 ? cars[0] : null;
+    }
+
+    protected override void BecameActive() => Runtime.Global<LiveCars>().List.Add(this);
+
+    protected override void BecameInactive() => Runtime.Global<LiveCars>().List.Remove(this);
+
+    /// <summary>The shown cars of a runtime, so the controls and the camera find the driven one without a search each frame.</summary>
+    private sealed class LiveCars
+    {
+        public List<CarController> List { get; } = new();
     }
 
     protected override void BeforeFirstFrame()
@@ -180,8 +184,10 @@ public class CarController : Component
 
         var skid = 0f;
         var loudest = 0f;
-        foreach (var w in _dynamics.Wheels)
+        var wheels = _dynamics.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             skid += w.SkidEnergy;
             loudest = MathF.Max(loudest, w.SkidIntensity);
         }

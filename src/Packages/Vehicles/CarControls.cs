@@ -1,0 +1,223 @@
+using System.Numerics;
+using Engine;
+
+namespace Packages.Vehicles;
+
+/// <summary>
+/// The on-screen driving controls: a steering wheel dragged round with the pointer that springs back when let
+/// go, or left and right arrow buttons, as the run's <see cref="VehicleSettings.MobileControlType"/> says; gas
+/// and brake pedals and a D/R switch in both; a speed readout. Put it on an object under a UI canvas. Parts
+/// left empty in the content are made in a default layout. Keyboard and gamepad keep working beside it.
+/// </summary>
+public class CarControls : Component
+{
+    /// <summary>The car to drive; empty for the car whose engine runs.</summary>
+    public CarController? Car;
+
+    public GameObject? SteeringWheel;
+
+    public UiButton? LeftButton;
+
+    public UiButton? RightButton;
+
+    public UiButton? GasPedal;
+
+    public UiButton? BrakePedal;
+
+    public UiButton? DriveReverseButton;
+
+    public UiText? DriveReverseLabel;
+
+    public UiText? SpeedLabel;
+
+    /// <summary>How far the wheel turns for full lock, degrees either way.</summary>
+    public float WheelLockAngle = 270f;
+
+    /// <summary>How fast a released wheel turns back to the centre, degrees per real second.</summary>
+    public float WheelReturnSpeed = 600f;
+
+    private UiButton? _wheelButton;
+    private UiImage? _wheelImage;
+    private bool _dragging;
+    private float _lastPointerAngle;
+    private CarController? _driven;
+    private int _shownSpeed = -1;
+    private GearSelector _shownSelector = (GearSelector)(-1);
+
+    /// <summary>The wheel's turn, degrees clockwise.</summary>
+    public float WheelAngle { get; private set; }
+
+    /// <summary>What the controls ask of the car this frame.</summary>
+    public float Steer { get; private set; }
+
+    protected override void BeforeFirstFrame()
+    {
+        BuildMissingParts();
+        _wheelButton = SteeringWheel?.GetComponent<UiButton>();
+        _wheelImage = SteeringWheel?.GetComponent<UiImage>();
+        DriveReverseButton?.AddListener(() => (Car ?? CarController.Active(Runtime))?.ToggleDriveReverse());
+    }
+
+    protected override void EveryFrame()
+    {
+        var car = Car ?? CarController.Active(Runtime);
+        if (car != _driven)
+        {
+            Release(_driven);
+            _driven = car;
+        }
+        var wheelScheme = VehicleSettings.Of(Runtime).MobileControlType == MobileControlType.SteeringWheel;
+        SteeringWheel?.SetActive(wheelScheme);
+        LeftButton?.GameObject.SetActive(!wheelScheme);
+        RightButton?.GameObject.SetActive(!wheelScheme);
+
+        var dt = Runtime.Clock.UnscaledDeltaTime;
+        if (wheelScheme)
+        {
+            TurnWheel(dt);
+            Steer = Math.Clamp(WheelAngle / WheelLockAngle, -1f, 1f);
+        }
+        else
+        {
+            _dragging = false;
+            WheelAngle = 0f;
+            Steer = (RightButton is { IsPressed: true } ? 1f : 0f) - (LeftButton is { IsPressed: true } ? 1f : 0f);
+        }
+        if (_wheelImage != null)
+            _wheelImage.Rotation = WheelAngle;
+
+        if (car == null)
+            return;
+        car.DeviceInput = true;
+        car.SteerInput = Steer;
+        car.ThrottleInput = GasPedal is { IsPressed: true } ? 1f : 0f;
+        car.BrakeInput = BrakePedal is { IsPressed: true } ? 1f : 0f;
+        ShowReadout(car);
+    }
+
+    protected override void BecameInactive()
+    {
+        // Hidden controls must not leave a pedal held down.
+        Release(_driven);
+        _dragging = false;
+        WheelAngle = 0f;
+    }
+
+    private static void Release(CarController? car)
+    {
+        if (car == null || car.IsDestroyed)
+            return;
+        car.SteerInput = 0f;
+        car.ThrottleInput = 0f;
+        car.BrakeInput = 0f;
+        // The keys drive through the controls too: once a level ends and hides them, the car is left alone.
+        car.DeviceInput = false;
+    }
+
+    private void TurnWheel(float dt)
+    {
+        var input = Runtime.Input;
+        var rect = SteeringWheel?.GetComponent<UiRect>();
+        if (rect?.Canvas is not { } canvas || _wheelButton == null)
+            return;
+        var box = rect.Box;
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        var pointer = input.PointerPosition / canvas.Scale;
+        var angle = MathF.Atan2(pointer.Y - centre.Y, pointer.X - centre.X) * 180f / MathF.PI;
+        if (input.PointerPressed && Runtime.Ui.HandlerAt(input.PointerPosition) == _wheelButton)
+        {
+            _dragging = true;
+            _lastPointerAngle = angle;
+        }
+        if (_dragging && input.PointerDown)
+        {
+            // Screen y points down, so the angle grows clockwise: dragging the rim clockwise steers right.
+            var delta = angle - _lastPointerAngle;
+            if (delta > 180f)
+                delta -= 360f;
+            else if (delta < -180f)
+                delta += 360f;
+            // Near the hub the angle swings wildly for a small move; only the rim steers.
+            if (Vector2.Distance(pointer, centre) > box.Width * 0.12f)
+                WheelAngle = Math.Clamp(WheelAngle + delta, -WheelLockAngle, WheelLockAngle);
+            _lastPointerAngle = angle;
+            return;
+        }
+        _dragging = false;
+        var step = WheelReturnSpeed * dt;
+        WheelAngle = MathF.Abs(WheelAngle) <= step ? 0f : WheelAngle - MathF.Sign(WheelAngle) * step;
+    }
+
+    private void ShowReadout(CarController car)
+    {
+        if (DriveReverseLabel != null && car.Selector != _shownSelector)
+        {
+            _shownSelector = car.Selector;
+            DriveReverseLabel.Text = car.Selector switch
+            {
+                GearSelector.Reverse => "R",
+                GearSelector.Neutral => "N",
+                _ => "D",
+            };
+        }
+        var speed = (int)MathF.Round(car.CurrentSpeed);
+        if (SpeedLabel != null && speed != _shownSpeed)
+        {
+            _shownSpeed = speed;
+            SpeedLabel.Text = $"{speed} km/h";
+        }
+    }
+
+    private void BuildMissingParts()
+    {
+        if (GameObject.GetComponent<UiRect>() == null)
+            GameObject.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+        if (SteeringWheel == null)
+        {
+            SteeringWheel = Part("SteeringWheel", new Vector2(0, 1), new Vector2(150, -150), new Vector2(230, 230), "steering_wheel");
+            SteeringWheel.AddComponent(new UiButton { PressedTint = Color.White, HoverTint = Color.White });
+        }
+        LeftButton ??= Button("Left", new Vector2(0, 1), new Vector2(110, -110), new Vector2(150, 150), "arrow_left");
+        RightButton ??= Button("Right", new Vector2(0, 1), new Vector2(290, -110), new Vector2(150, 150), "arrow_right");
+        BrakePedal ??= Button("Brake", new Vector2(1, 1), new Vector2(-260, -105), new Vector2(110, 170), "pedal_brake");
+        GasPedal ??= Button("Gas", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(110, 200), "pedal_gas");
+        if (DriveReverseButton == null)
+        {
+            DriveReverseButton = Button("DriveReverse", new Vector2(1, 1), new Vector2(-185, -300), new Vector2(96, 72), "");
+            var panel = DriveReverseButton.GetComponent<UiImage>()!;
+            panel.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+            panel.CornerRadius = 14f;
+            DriveReverseLabel ??= Label(DriveReverseButton.GameObject, "Gear", 40f);
+        }
+        if (SpeedLabel == null)
+        {
+            var readout = Part("Speed", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(260, 60), "");
+            readout.GetComponent<UiImage>()!.Color = new Color(0, 0, 0, 0.35f);
+            readout.GetComponent<UiImage>()!.CornerRadius = 12f;
+            readout.GetComponent<UiImage>()!.BlocksPointer = false;
+            SpeedLabel = Label(readout, "Value", 36f);
+        }
+    }
+
+    private GameObject Part(string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite)
+    {
+        var obj = Runtime.CreateObject(name, GameObject);
+        obj.AddComponent(new UiRect { AnchorMin = anchor, AnchorMax = anchor, Position = position, Size = size });
+        obj.AddComponent(new UiImage { Sprite = sprite });
+        return obj;
+    }
+
+    private UiButton Button(string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite)
+    {
+        var obj = Part(name, anchor, position, size, sprite);
+        return (UiButton)obj.AddComponent(new UiButton());
+    }
+
+    private UiText Label(GameObject parent, string name, float size)
+    {
+        var obj = Runtime.CreateObject(name, parent);
+        var rect = (UiRect)obj.AddComponent(new UiRect());
+        rect.Fill();
+        return (UiText)obj.AddComponent(new UiText { Text = "", FontSize = size, Shadow = true });
+    }
+}
