@@ -31,7 +31,8 @@ public class Autopilot : Component
     /// <summary>Steering per radian of heading error; full lock from about 30 degrees.</summary>
     public float SteerGain = 2f;
 
-    protected override void EveryFrame()
+    // After the frame: the on-screen pedals write their inputs every frame, and the pilot has the last word.
+    protected override void AfterFrame()
     {
         var controller = Controller ?? Tarv_GameController.instance;
         if (controller == null || controller.playableCars.Length == 0)
