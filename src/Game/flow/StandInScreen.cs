@@ -15,6 +15,9 @@ public class StandInScreen : Component
     /// <summary>Coins paid for a watched video; 0 leaves the screen without the offer.</summary>
     public int VideoCoins;
 
+    /// <summary>The question the reward dialog asks before the video; empty plays the video at once.</summary>
+    public string VideoDialog = "";
+
     /// <summary>Shows the balance, where the screen has one.</summary>
     public UiText? CoinsText;
 
@@ -27,7 +30,7 @@ public class StandInScreen : Component
 
     public void FreeCoinsBtn()
     {
-        AdEmpty.Instance?.ShowRewardPanel("", () =>
+        AdEmpty.Instance?.ShowRewardPanel(VideoDialog, () =>
         {
             SaveData.Instance.Coins += VideoCoins;
             Tarv_SaveLoad.SaveProgress();

@@ -81,4 +81,27 @@ public class StartUpTests
         world.Frames(2);
         Assert.Equal(1f, world.Runtime.Clock.TimeScale);
     }
+
+    [Theory]
+    [InlineData(true, 200)]
+    [InlineData(false, 0)]
+    public void MenuVideo_PaysOnlyWhenWatched(bool watch, int paid)
+    {
+        using var world = GameScenes.Open("MainMenu");
+        world.Frames(2);
+        var screen = world.Runtime.FindComponent<StandInScreen>()!;
+
+        screen.FreeCoinsBtn();
+        Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
+        if (watch)
+            AdEmpty.Instance.Btn_Yes();
+        else
+            AdEmpty.Instance.Btn_No();
+        world.Frames(1);
+
+        Assert.Equal(paid, SaveData.Instance.Coins);
+        Assert.Equal(paid.ToString(), screen.CoinsText!.Text);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+        Assert.Contains($"\"Coins\": {paid}", File.ReadAllText(Tarv_SaveLoad.GetSavePath()));
+    }
 }
