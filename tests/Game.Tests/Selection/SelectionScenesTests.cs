@@ -62,7 +62,14 @@ public class SelectionScenesTests
         Assert.Equal(0, players[0].CoinsRequired);
         Assert.All(players.Skip(1), p => Assert.True(p.Locked));
         Assert.Equal(players.Select(p => p.CoinsRequired).Order(), players.Select(p => p.CoinsRequired));
+        // The driving cars stand on the turntable without dropping through it.
+        world.Seconds(2);
+        Assert.Equal(0.2f, players[0].PlayerObject!.Transform.Position.Y, 3);
         Assert.Empty(world.Errors);
+
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+        Assert.Equal(CarNames, Tarv_GameController.instance!.playableCars.Select(c => c.Name));
     }
 
     [Fact]
@@ -77,6 +84,10 @@ public class SelectionScenesTests
         Assert.Equal(Enumerable.Range(0, 10).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
         Assert.Equal(Enumerable.Range(0, 10).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
         Assert.Empty(world.Errors);
+
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+        Assert.Equal(screen.PlayableLevels, Tarv_GameController.instance!.Levels.Length);
     }
 
     [Theory]
@@ -188,7 +199,7 @@ public class SelectionScenesTests
     }
 
     [Fact]
-    public void FromTheSplash_ASavedLevelTwoAndCoinsLeadToLevelTwoWithTheBoughtCar()
+    public void FromTheSplash_ASavedLevelTwoAndCoinsLeadToLevelTwoWithTheBoughtCarAtTheSpawn()
     {
         using var world = GameScenes.Open();
         SelectionWorld.SaveProgress(Saved(level: 2, coins: 1600));
@@ -219,6 +230,16 @@ public class SelectionScenesTests
         Assert.Equal(100, file.Coins);
         Assert.Equal(2, file.Level);
         Assert.Equal(new[] { true, true, false, false, false, false }, file.Cars.Select(c => c.unlocked));
+
+        world.Frames(5);
+        var controller = Tarv_GameController.instance!;
+        var level = controller.Levels[1];
+        Assert.True(level.LevelObject!.ActiveInHierarchy);
+        Assert.Equal("Sedan_Family", controller.ChosenCar.Name);
+        Assert.True(controller.ChosenCar.ActiveSelf);
+        var spawn = level.playerCar[0].SpawnPoint!.Transform.Position;
+        var at = controller.ChosenCar.Transform.Position;
+        Assert.True(Vector2.Distance(new(spawn.X, spawn.Z), new(at.X, at.Z)) < 0.5f);
         Assert.Empty(world.Errors);
     }
 }
