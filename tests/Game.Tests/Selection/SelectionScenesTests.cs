@@ -62,9 +62,13 @@ public class SelectionScenesTests
         Assert.Equal(0, players[0].CoinsRequired);
         Assert.All(players.Skip(1), p => Assert.True(p.Locked));
         Assert.Equal(players.Select(p => p.CoinsRequired).Order(), players.Select(p => p.CoinsRequired));
-        // The driving cars stand on the turntable without dropping through it.
+        // The driving cars stand on the turntable without dropping through it, wheels on the stand.
+        var car = players[0].PlayerObject!;
+        var height = car.Transform.Position.Y;
         world.Seconds(2);
-        Assert.Equal(0.2f, players[0].PlayerObject!.Transform.Position.Y, 3);
+        Assert.Equal(height, car.Transform.Position.Y, 3);
+        var wheel = car.FindChild("Wheels/FL")!.Transform.Position.Y;
+        Assert.InRange(wheel, 0.2f + 0.25f, 0.2f + 0.4f);
         Assert.Empty(world.Errors);
 
         world.Runtime.Scenes.Load("Gameplay");
