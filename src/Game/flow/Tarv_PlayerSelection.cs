@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -97,7 +98,7 @@ public class Tarv_PlayerSelection : Component
     public void checkCoins()
     {
         if (coinsText != null)
-            coinsText.Text = SaveData.Instance.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinsText.Text = SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Redraws the screen for the car shown.</summary>
@@ -138,7 +139,7 @@ public class Tarv_PlayerSelection : Component
             if (ui.Price != null)
             {
                 ui.Price.GameObject.Show();
-                ui.Price.Text = car.CoinsRequired.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ui.Price.Text = car.CoinsRequired.ToString(CultureInfo.InvariantCulture);
             }
             if (ui.buyButton != null)
             {
