@@ -4,7 +4,7 @@ using Game;
 namespace Tests.Selection;
 
 /// <summary>One car of the fixture's catalogue.</summary>
-public sealed record CarSpec(bool Locked = false, int Price = 0, int Speed = 50, int Handling = 50, int Acceleration = 50);
+public sealed record CatalogueCar(bool Locked = false, int Price = 0, int Speed = 50, int Handling = 50, int Acceleration = 50);
 
 /// <summary>
 /// A car selection scene made in code: the screen with its controls and a catalogue of the cars asked for,
@@ -13,12 +13,12 @@ public sealed record CarSpec(bool Locked = false, int Price = 0, int Speed = 50,
 /// </summary>
 public sealed class CarSelectionFixture : IDisposable
 {
-    public CarSelectionFixture(CarSpec[] cars, SaveData? saved = null, float[]? loadSteps = null)
+    public CarSelectionFixture(CatalogueCar[] cars, SaveData? saved = null, float[]? loadSteps = null)
     {
         World = new TestWorld();
         if (saved != null)
             SelectionWorld.SaveProgress(saved);
-        Specs = cars;
+        Catalogue = cars;
         World.Runtime.Scenes.Register("LevelSelection", new CodeScene(b => b.Object("Entry").AddComponent<SceneEntryProbe>()));
         World.Runtime.Scenes.Register("PlayerSelection", new CodeScene(Build));
         World.Runtime.Scenes.Register("Gameplay", new SteppedScene(loadSteps ?? new[] { 1f }));
@@ -29,7 +29,7 @@ public sealed class CarSelectionFixture : IDisposable
 
     public TestWorld World { get; }
 
-    public CarSpec[] Specs { get; }
+    public CatalogueCar[] Catalogue { get; }
 
     public Tarv_PlayerSelection Screen { get; private set; } = null!;
 
@@ -73,7 +73,7 @@ public sealed class CarSelectionFixture : IDisposable
         }
 
         var screenObject = b.Object("Screen");
-        Cars = Specs.Select((_, i) => b.Object($"Car{i}")).ToArray();
+        Cars = Catalogue.Select((_, i) => b.Object($"Car{i}")).ToArray();
         var loading = Control("LoadingScreen");
         var fill = (UiSlider)b.Object("FillBar", loading).AddComponent(new UiSlider());
         var ui = new Selection_Elements
@@ -96,7 +96,7 @@ public sealed class CarSelectionFixture : IDisposable
         {
             Selection_UI = ui,
             coinsText = (UiText)Control("Coins").AddComponent(new UiText()),
-            Players = Specs.Select((c, i) => new PlayerAttributes
+            Players = Catalogue.Select((c, i) => new PlayerAttributes
             {
                 Name = $"Car {i}",
                 PlayerObject = Cars[i],

@@ -5,7 +5,7 @@ namespace Tests.Selection;
 
 public class CarSelectionTests
 {
-    private static readonly CarSpec[] s_threeCars = { new(), new(Locked: true, Price: 500), new(Locked: true, Price: 900) };
+    private static readonly CatalogueCar[] s_threeCars = { new(), new(Locked: true, Price: 500), new(Locked: true, Price: 900) };
 
     private static SaveData Saved(int coins, params bool[] cars) => new()
     {
@@ -103,7 +103,7 @@ public class CarSelectionTests
     [Fact]
     public void OneCarCatalogue_HidesBothArrows()
     {
-        using var f = new CarSelectionFixture(new[] { new CarSpec() });
+        using var f = new CarSelectionFixture(new[] { new CatalogueCar() });
         Assert.False(f.Ui.PrevBtn!.ActiveSelf);
         Assert.False(f.Ui.NextBtn!.ActiveSelf);
         Assert.True(f.Ui.PlayBtn!.GameObject.ActiveSelf);
@@ -113,7 +113,7 @@ public class CarSelectionTests
     public void CatalogueGrownBeyondTheSavedTable_ExtendsItAndKeepsWhatThePlayerOwns()
     {
         // Saved by a build with two cars; the player had bought the second one.
-        var cars = new[] { new CarSpec(), new CarSpec(Locked: true, Price: 500), new CarSpec(Locked: true, Price: 900), new CarSpec(Locked: false) };
+        var cars = new[] { new CatalogueCar(), new CatalogueCar(Locked: true, Price: 500), new CatalogueCar(Locked: true, Price: 900), new CatalogueCar(Locked: false) };
         using var f = new CarSelectionFixture(cars, Saved(40, true, true));
 
         Assert.Equal(new[] { true, true, false, true }, SaveData.Instance.Cars.Select(c => c.unlocked));
@@ -133,7 +133,7 @@ public class CarSelectionTests
     [InlineData(0, 0f)]
     public void Bars_AreFilledInHundredths(int value, float fill)
     {
-        using var f = new CarSelectionFixture(new[] { new CarSpec(Speed: value, Handling: 100 - value, Acceleration: value) });
+        using var f = new CarSelectionFixture(new[] { new CatalogueCar(Speed: value, Handling: 100 - value, Acceleration: value) });
         Assert.Equal(fill, f.Ui.Speed_Bar!.FillAmount, 4);
         Assert.Equal(1 - fill, f.Ui.Handling_Bar!.FillAmount, 4);
         Assert.Equal(fill, f.Ui.Acceleration_Bar!.FillAmount, 4);
