@@ -1,0 +1,249 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Tests.Flow;
+
+namespace Tests.Selection;
+
+/// <summary>The two screens as the scene files build them, driven by keys and the pointer.</summary>
+public class SelectionScenesTests
+{
+    public static readonly string[] CarNames = { "Sedan_City", "Sedan_Family", "Sports_GT", "Sports_Roadster", "Muscle_Classic", "Muscle_Boss" };
+
+    private static SaveData Saved(int level = 1, int coins = 0, bool allCars = false) => new()
+    {
+        FirstTime = false,
+        Level = level,
+        Coins = coins,
+        Cars = CarNames.Select((_, i) => new PlayerCar(i == 0 || allCars)).ToArray(),
+    };
+
+    private static TestWorld Open(string scene, SaveData saved)
+    {
+        var world = new TestWorld();
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SelectionWorld.SaveProgress(saved);
+        world.Runtime.Scenes.LoadFirst(scene);
+        world.Frames(1);
+        return world;
+    }
+
+    /// <summary>An object by its path from a root, shown or hidden.</summary>
+    private static GameObject At(TestWorld world, string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = world.Runtime.Roots.FirstOrDefault(r => r.Name == path[..slash]);
+        return root?.FindChild(path[(slash + 1)..]) ?? throw new InvalidOperationException($"nothing at {path}");
+    }
+
+    /// <summary>Presses and releases the pointer over the middle of an element, as a player's click.</summary>
+    private static void PointAndClick(TestWorld world, string path)
+    {
+        world.Runtime.Ui.LayOut(world.Runtime.Input.WindowSize);
+        var rect = At(world, path).GetComponent<UiRect>()!;
+        var point = rect.Box.Centre * rect.Canvas!.Scale;
+        var input = world.Runtime.Input;
+        input.BeginFrame();
+        input.SetPointer(point, true);
+        world.Frames(1);
+        input.BeginFrame();
+        input.SetPointer(point, false);
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void CarCatalogue_IsTheSixCarsInPlayingOrderWithTheFirstOneFree()
+    {
+        using var world = Open("PlayerSelection", Saved());
+        var players = world.Runtime.FindComponent<Tarv_PlayerSelection>()!.Players;
+
+        Assert.Equal(CarNames, players.Select(p => p.PlayerObject!.Name));
+        Assert.False(players[0].Locked);
+        Assert.Equal(0, players[0].CoinsRequired);
+        Assert.All(players.Skip(1), p => Assert.True(p.Locked));
+        Assert.Equal(players.Select(p => p.CoinsRequired).Order(), players.Select(p => p.CoinsRequired));
+        // The driving cars stand on the turntable without dropping through it, wheels on the stand.
+        var car = players[0].PlayerObject!;
+        var height = car.Transform.Position.Y;
+        world.Seconds(2);
+        Assert.Equal(height, car.Transform.Position.Y, 3);
+        var wheel = car.FindChild("Wheels/FL")!.Transform.Position.Y;
+        Assert.InRange(wheel, 0.2f + 0.25f, 0.2f + 0.4f);
+        Assert.Empty(world.Errors);
+
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+        Assert.Equal(CarNames, Tarv_GameController.instance!.playableCars.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void LevelScreen_HasTenNumberedLevelsOpeningWithProgress()
+    {
+        using var world = Open("LevelSelection", Saved(level: 3));
+        var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+
+        Assert.True(screen.Locked);
+        Assert.Equal(10, screen.PlayableLevels);
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
+        Assert.Empty(world.Errors);
+
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+        Assert.Equal(screen.PlayableLevels, Tarv_GameController.instance!.Levels.Length);
+    }
+
+    [Theory]
+    [InlineData(Key.Digit1, 1)]
+    [InlineData(Key.Digit9, 9)]
+    [InlineData(Key.Digit0, 10)]
+    public void NumberKeys_PickTheirLevel(Key key, int level)
+    {
+        using var world = Open("LevelSelection", Saved(level: 20));
+        world.Press(key);
+        Assert.Equal(level, GameManager.Instance.CurrentLevel);
+        Assert.True(At(world, "Canvas/LoadingScreen").ActiveSelf);
+    }
+
+    [Fact]
+    public void KeysBehindTheLevelLoadingScreen_ChangeNothing()
+    {
+        using var world = Open("LevelSelection", Saved(level: 2));
+        world.Press(Key.Digit3); // locked
+        Assert.False(At(world, "Canvas/LoadingScreen").ActiveSelf);
+        world.Press(Key.Digit2);
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+
+        world.Press(Key.Digit1);
+        world.Press(Key.Escape);
+
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+        world.Seconds(3.5);
+        Assert.Equal("PlayerSelection", world.ActiveScene());
+    }
+
+    [Fact]
+    public void EscOnTheLevelScreen_GoesBackToTheMenu()
+    {
+        using var world = Open("LevelSelection", Saved());
+        world.Press(Key.Escape);
+        Assert.Equal("MainMenu", world.ActiveScene());
+    }
+
+    [Fact]
+    public void ArrowKeysBrowseCarsEnterPlaysAndKeysBehindTheLoadingScreenChangeNothing()
+    {
+        using var world = Open("PlayerSelection", Saved(allCars: true));
+        var screen = world.Runtime.FindComponent<Tarv_PlayerSelection>()!;
+
+        world.Press(Key.Left); // Previous is hidden on the first car
+        Assert.Equal(0, screen.Current);
+        world.Press(Key.Right);
+        world.Press(Key.Right);
+        world.Press(Key.Left);
+        Assert.Equal(1, screen.Current);
+        Assert.True(At(world, "Showroom/Turntable/Cars/Sedan_Family").ActiveSelf);
+        Assert.False(At(world, "Showroom/Turntable/Cars/Sedan_City").ActiveSelf);
+        for (var i = 0; i < 6; i++)
+            world.Press(Key.Right);
+        Assert.Equal(5, screen.Current);
+
+        world.Press(Key.Enter);
+        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        world.Press(Key.Left);
+        world.Press(Key.Escape);
+        world.Press(Key.Enter);
+
+        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        world.Seconds(3.5);
+        Assert.Equal("Gameplay", world.ActiveScene());
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void EscOnTheCarScreen_GoesBackToTheLevels()
+    {
+        using var world = Open("PlayerSelection", Saved());
+        world.Press(Key.Escape);
+        Assert.Equal("LevelSelection", world.ActiveScene());
+    }
+
+    [Fact]
+    public void CarScreenAsTheFirstSceneOfARun_KeepsTheSavedProgress()
+    {
+        using var world = Open("PlayerSelection", Saved(level: 4, coins: 700));
+
+        Assert.Equal(700, SaveData.Instance.Coins);
+        Assert.Equal(700, SelectionWorld.ReadProgressFile().Coins);
+        Assert.Equal(4, SelectionWorld.ReadProgressFile().Level);
+        Assert.Equal("700", At(world, "Canvas/CoinsPanel/Coins").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Turntable_TurnsWithTheCarHeldStillOnIt()
+    {
+        using var world = new TestWorld();
+        GameObject car = null!;
+        world.Start(b =>
+        {
+            var stand = b.Object("Turntable");
+            stand.AddComponent(new Turntable { DegreesPerSecond = 30 });
+            car = b.Object("Car", stand);
+            car.Transform.LocalPosition = new Vector3(1, 0.5f, 0);
+            car.AddComponent(new RigidBody { Mass = 1200 });
+            car.AddComponent(new BoxCollider());
+        });
+
+        world.Seconds(1);
+
+        Assert.Equal(0.5f, car.Transform.Position.Y, 3);
+        Assert.Equal(1f, new Vector2(car.Transform.Position.X, car.Transform.Position.Z).Length(), 3);
+        Assert.InRange(MathF.Atan2(-car.Transform.Position.Z, car.Transform.Position.X) * 180 / MathF.PI, 25, 35);
+    }
+
+    [Fact]
+    public void FromTheSplash_ASavedLevelTwoAndCoinsLeadToLevelTwoWithTheBoughtCarAtTheSpawn()
+    {
+        using var world = GameScenes.Open();
+        SelectionWorld.SaveProgress(Saved(level: 2, coins: 1600));
+        world.Seconds(world.Runtime.FindComponent<Tarv_SplashScreen>()!.WaitTime + 0.2);
+        Assert.Equal("MainMenu", world.ActiveScene());
+        PointAndClick(world, "Canvas/NextBtn");
+        Assert.Equal("LevelSelection", world.ActiveScene());
+
+        PointAndClick(world, "Canvas/LevelsPanel/3"); // still locked
+        Assert.False(At(world, "Canvas/LoadingScreen").ActiveSelf);
+        PointAndClick(world, "Canvas/LevelsPanel/2");
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+        world.Seconds(3.5);
+        Assert.Equal("PlayerSelection", world.ActiveScene());
+
+        PointAndClick(world, "Canvas/NextBtn");
+        Assert.Equal("1500", At(world, "Canvas/Price").GetComponent<UiText>()!.Text);
+        PointAndClick(world, "Canvas/BuyBtn");
+        Assert.Equal(100, SaveData.Instance.Coins);
+        PointAndClick(world, "Canvas/PlayBtn");
+        Assert.Equal(1, GameManager.Instance.CurrentPlayer);
+        world.Seconds(3.5);
+
+        Assert.Equal("Gameplay", world.ActiveScene());
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+        Assert.Equal(1, GameManager.Instance.CurrentPlayer);
+        var file = SelectionWorld.ReadProgressFile();
+        Assert.Equal(100, file.Coins);
+        Assert.Equal(2, file.Level);
+        Assert.Equal(new[] { true, true, false, false, false, false }, file.Cars.Select(c => c.unlocked));
+
+        world.Frames(5);
+        var controller = Tarv_GameController.instance!;
+        var level = controller.Levels[1];
+        Assert.True(level.LevelObject!.ActiveInHierarchy);
+        Assert.Equal("Sedan_Family", controller.ChosenCar.Name);
+        Assert.True(controller.ChosenCar.ActiveSelf);
+        var spawn = level.playerCar[0].SpawnPoint!.Transform.Position;
+        var at = controller.ChosenCar.Transform.Position;
+        Assert.True(Vector2.Distance(new(spawn.X, spawn.Z), new(at.X, at.Z)) < 0.5f);
+        Assert.Empty(world.Errors);
+    }
+}
