@@ -81,9 +81,10 @@ public sealed class DesktopWindow : IDisposable
     /// out. A screenshot is read back before the buffers swap, while the frame is still there to read.</summary>
     private void Step(float dt, string? screenshot = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            ToggleFullscreen();
         _input.Poll(_runtime.Input);
+        // Read from the polled state, which also catches a tap shorter than a frame.
+        if (_runtime.Input.WasPressed(Key.F11))
+            ToggleFullscreen();
         _screenshot = screenshot;
         _runtime.Frame(dt, _draw);
     }
