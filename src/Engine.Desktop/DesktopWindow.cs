@@ -47,7 +47,6 @@ public sealed class DesktopWindow : IDisposable
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
         _audio = new AudioDevice(_log);
-        RequireContentTexts(runtime.App.ContentFolder);
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
         _draw = DrawFrame;
     }
@@ -56,6 +55,13 @@ public sealed class DesktopWindow : IDisposable
     /// closes, the game quits, or the options' run for people and checks is done. Returns the exit code.</summary>
     public static int Run(EngineRuntime runtime, DesktopOptions options, Action start)
     {
+        // Opening a window without a display crashes inside the native library, with no word of why.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("error: there is no display to open the window on (DISPLAY is not set); run under xvfb-run, or with --headless --seconds N");
+            return 2;
+        }
         using var window = new DesktopWindow(runtime, options);
         return options.Bench ? window.Bench(start) : window.Play(start);
     }
@@ -217,28 +223,6 @@ public sealed class DesktopWindow : IDisposable
     private static string Line(string what, FrameStats stats) => stats.Count == 0
         ? $"bench: {what}: no frames measured"
         : string.Create(CultureInfo.InvariantCulture, $"bench: {what}: {stats.Count} frames, frame time p50 {stats.Percentile(50):0.00} ms, p99 {stats.Percentile(99):0.00} ms");
-
-    /// <summary>Every text in the content files, so their characters are baked up front instead of one
-    /// scene at a time.</summary>
-    private void RequireContentTexts(string folder)
-    {
-        if (!Directory.Exists(folder))
-            return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
-        {
-            var extension = Path.GetExtension(file);
-            if (extension is not (".json" or ".txt"))
-                continue;
-            try
-            {
-                _text.Require(File.ReadAllText(file));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"font: cannot read \"{file}\" for its characters: {e.Message}");
-            }
-        }
-    }
 
     public void Dispose()
     {

@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Lays out and draws UI text with one TrueType font. The font is rasterised only for the characters that
-/// texts have asked for, once per size band: the Chinese face has thousands of glyphs, and baking all of
-/// them at every size took seconds and hundreds of megabytes. A text with a new character marks the atlases
-/// stale, and they are baked again before the next draw.
+/// Lays out and draws UI text with one TrueType font. The font is baked once per size band, and each band
+/// only with the characters that texts drawn at its sizes use: the Chinese face has thousands of glyphs, and
+/// baking all of them at title sizes took seconds and over a hundred megabytes. A text with a character
+/// that its band lacks has the band baked again, with all of that text's characters at once, before it draws.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
@@ -17,22 +17,28 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Raylib sizes that atlases are baked at; a text uses the first band at least as big as it is
     /// drawn, so glyphs are only ever scaled down a little.</summary>
-    private static readonly int[] s_bands = { 14, 20, 28, 40, 56, 80, 112, 160 };
+    private static readonly int[] s_bandSizes = { 14, 20, 28, 40, 56, 80, 112, 160 };
 
     private readonly Logger _log;
     private readonly byte[]? _fontData;
     private readonly FontMetrics? _metrics;
-    private readonly HashSet<int> _seen = new();
-    private readonly List<int> _codepoints = new();
-    private readonly Dictionary<int, Font> _atlases = new();
-    private readonly Dictionary<UiText, string> _scanned = new();
+    private readonly Band[] _bands;
+    private readonly HashSet<int> _warned = new();
     private readonly List<TextLine> _lines = new();
-    private readonly List<UiText> _gone = new();
-    private bool _stale;
+
+    private sealed class Band(int size)
+    {
+        public readonly int Size = size;
+        public readonly HashSet<int> Has = new();
+        public readonly List<int> Codepoints = new();
+        public Font? Font;
+        public bool Stale = true;
+    }
 
     public TextDrawer(Logger log, string? fontFile)
     {
         _log = log;
+        _bands = s_bandSizes.Select(size => new Band(size)).ToArray();
         if (fontFile == null)
             return;
         try
@@ -46,62 +52,26 @@ internal sealed unsafe class TextDrawer : IDisposable
             _fontData = null;
             _metrics = null;
         }
-        // Printable ASCII up front, so English texts never cause a re-bake.
-        for (var c = 32; c < 127; c++)
-            Want(c);
-    }
-
-    /// <summary>Makes sure the glyphs of these texts will be baked; a file of texts (content) may be passed up front.</summary>
-    public void Require(string text)
-    {
-        var i = 0;
-        while (i < text.Length)
+        // Printable ASCII in every band up front, so English texts never cause a re-bake.
+        foreach (var band in _bands)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
-            i += used;
-            if (rune.Value >= 32)
-                Want(rune.Value);
+            for (var c = 32; c < 127; c++)
+                Add(band, c);
         }
     }
 
-    private void Want(int codepoint)
+    private void Add(Band band, int codepoint)
     {
-        if (!_seen.Add(codepoint))
-            return;
-        if (_metrics == null)
+        if (_metrics == null || codepoint < 32 || band.Has.Contains(codepoint))
             return;
         if (_metrics.HasGlyph(codepoint))
         {
-            _codepoints.Add(codepoint);
-            _stale = true;
+            band.Has.Add(codepoint);
+            band.Codepoints.Add(codepoint);
+            band.Stale = true;
         }
-        else if (codepoint is not (0x200B or 0xFE0F or 0x200D) && Pointer(codepoint) == null)
+        else if (codepoint is not (0x200B or 0xFE0F or 0x200D) && Pointer(codepoint) == null && _warned.Add(codepoint))
             _log.Warning($"font: no glyph for U+{codepoint:X4} \"{char.ConvertFromUtf32(codepoint)}\"; it is drawn as an empty box");
-    }
-
-    /// <summary>Looks at every text on screen this frame; only texts whose string changed are read again.</summary>
-    public void Scan(IReadOnlyList<UiElement> elements)
-    {
-        for (var i = 0; i < elements.Count; i++)
-        {
-            if (elements[i].Text is not { } text)
-                continue;
-            if (_scanned.TryGetValue(text, out var last) && ReferenceEquals(last, text.Text))
-                continue;
-            _scanned[text] = text.Text;
-            Require(text.Text);
-        }
-        if (_scanned.Count > 4096)
-        {
-            _gone.Clear();
-            foreach (var text in _scanned.Keys)
-            {
-                if (text.IsDestroyed)
-                    _gone.Add(text);
-            }
-            foreach (var text in _gone)
-                _scanned.Remove(text);
-        }
     }
 
     /// <summary>Breaks a text into lines at a width, both in the same units as the font size.</summary>
@@ -135,6 +105,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var shadowColor = ColorConvert.ToRaylib(new Color(0, 0, 0, 0.55f * color.A));
         var ink = ColorConvert.ToRaylib(color);
         var metrics = new EmMetrics(_metrics, em);
+        var font = _metrics != null ? AtlasFor(emPixels * _metrics.RasterSizePerEm, text.Text) : default;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -150,8 +121,8 @@ internal sealed unsafe class TextDrawer : IDisposable
             };
             var baseline = MathF.Round((lineTop + BaselineInLine(em)) * scale);
             if (shadow > 0)
-                DrawLine(text.Text, line, x * scale + shadow, baseline + shadow, emPixels, metrics, scale, shadowColor);
-            DrawLine(text.Text, line, x * scale, baseline, emPixels, metrics, scale, ink);
+                DrawLine(text.Text, line, font, x * scale + shadow, baseline + shadow, emPixels, metrics, scale, shadowColor);
+            DrawLine(text.Text, line, font, x * scale, baseline, emPixels, metrics, scale, ink);
         }
     }
 
@@ -164,7 +135,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         return em * ((LineSpacing - span) / 2 + _metrics.TypoAscenderEm);
     }
 
-    private void DrawLine(string text, TextLine line, float x, float baseline, float emPixels, EmMetrics metrics, float scale, Raylib_cs.Color ink)
+    private void DrawLine(string text, TextLine line, Font font, float x, float baseline, float emPixels, EmMetrics metrics, float scale, Raylib_cs.Color ink)
     {
         var end = line.Start + line.Length;
         var i = line.Start;
@@ -175,7 +146,6 @@ internal sealed unsafe class TextDrawer : IDisposable
             return;
         }
         var rasterSize = emPixels * _metrics.RasterSizePerEm;
-        var font = AtlasFor(rasterSize);
         var cellTop = baseline - emPixels * _metrics.AscenderEm;
         while (i < end)
         {
@@ -222,41 +192,53 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.DrawTriangle(tip, a, b, ink);
     }
 
-    private Font AtlasFor(float rasterSize)
+    /// <summary>The atlas for a drawn size, holding every character of <paramref name="text"/>.</summary>
+    private Font AtlasFor(float rasterSize, string text)
     {
-        if (_stale)
+        var band = _bands[^1];
+        foreach (var b in _bands)
         {
-            foreach (var atlas in _atlases.Values)
-                Raylib.UnloadFont(atlas);
-            _atlases.Clear();
-            _stale = false;
-        }
-        var band = s_bands[^1];
-        foreach (var b in s_bands)
-        {
-            if (b >= rasterSize)
+            if (b.Size >= rasterSize)
             {
                 band = b;
                 break;
             }
         }
-        if (_atlases.TryGetValue(band, out var font))
-            return font;
-        var codepoints = _codepoints.ToArray();
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            Add(band, rune.Value);
+            i += used;
+        }
+        if (!band.Stale && band.Font is { } ready)
+            return ready;
+        if (band.Font is { } old)
+        {
+            // Texts drawn earlier this frame still wait in raylib's batch with the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(old);
+        }
+        var codepoints = band.Codepoints.ToArray();
+        Font font;
         fixed (byte* data = _fontData)
         fixed (int* cps = codepoints)
         fixed (byte* type = ".ttf\0"u8)
-            font = Raylib.LoadFontFromMemory((sbyte*)type, data, _fontData!.Length, band, cps, codepoints.Length);
+            font = Raylib.LoadFontFromMemory((sbyte*)type, data, _fontData!.Length, band.Size, cps, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _atlases[band] = font;
+        band.Font = font;
+        band.Stale = false;
         return font;
     }
 
     public void Dispose()
     {
-        foreach (var atlas in _atlases.Values)
-            Raylib.UnloadFont(atlas);
-        _atlases.Clear();
+        foreach (var band in _bands)
+        {
+            if (band.Font is { } font)
+                Raylib.UnloadFont(font);
+            band.Font = null;
+        }
     }
 
     /// <summary>Advances at one font size; a character the font lacks takes half an em, drawn as a box.</summary>

@@ -24,7 +24,6 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(IReadOnlyList<UiElement> elements)
     {
-        _text.Scan(elements);
         // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
