@@ -192,6 +192,7 @@ public sealed class DesktopWindow : IDisposable
         var name = scene?.Name ?? "(none)";
         var measured = new FrameStats(_options.BenchFrames);
         string? movedOn = null;
+        long allocatedBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
         {
             watch.Restart();
@@ -202,9 +203,12 @@ public sealed class DesktopWindow : IDisposable
                 movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
                 break;
             }
+            if (i == _options.BenchWarmUpFrames)
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (i >= _options.BenchWarmUpFrames)
                 measured.Add(elapsed);
         }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
@@ -215,6 +219,8 @@ public sealed class DesktopWindow : IDisposable
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
         }
+        if (measured.Count > 0)
+            Console.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
         if (movedOn != null)
             Console.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
         return measured.Count > 0 ? 0 : 1;
