@@ -92,6 +92,32 @@ public class DrivingTests
         Assert.Equal(0f, track.Car.CurrentSpeed);
     }
 
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void GentleTurnAt80_StaysFlatWithAllFourWheelsDown(string car)
+    {
+        using var track = new CarTrack(car);
+        track.AccelerateTo(80f);
+        var startHeading = track.Forward;
+        var lowestLoad = float.MaxValue;
+        var mostRoll = 0f;
+        track.Run(6f, () =>
+        {
+            var error = 80f - track.Car.CurrentSpeed;
+            track.Car.ThrottleInput = Math.Clamp(error * 0.3f, 0f, 1f);
+            track.Car.SteerInput = 0.3f;
+            foreach (var w in track.Car.Wheels)
+                lowestLoad = MathF.Min(lowestLoad, w.IsGrounded ? w.Load : 0f);
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, track.Forward));
+            mostRoll = MathF.Max(mostRoll, MathF.Asin(MathF.Abs(Vector3.Dot(track.Up, side))) * 180f / MathF.PI);
+        });
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(startHeading, track.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(lowestLoad > 1000f, $"a wheel came down to {lowestLoad:F0} N");
+        Assert.InRange(mostRoll, 0.2f, 5f);
+        Assert.True(turned > 30f, $"turned only {turned:F0} degrees");
+        Assert.InRange(track.Car.CurrentSpeed, 75f, 85f);
+    }
+
     [Fact]
     public void EngineOff_DoesNotDrive_UntilStarted()
     {
