@@ -56,6 +56,9 @@ public class CarControls : Component
     protected override void BeforeFirstFrame()
     {
         BuildMissingParts();
+        // A wheel picture from the content takes the pointer through a button of its own.
+        if (SteeringWheel != null && SteeringWheel.GetComponent<UiButton>() == null)
+            SteeringWheel.AddComponent(new UiButton { PressedTint = Color.White, HoverTint = Color.White });
         _wheelButton = SteeringWheel?.GetComponent<UiButton>();
         _wheelImage = SteeringWheel?.GetComponent<UiImage>();
         DriveReverseButton?.AddListener(() => (Car ?? CarController.Active(Runtime))?.ToggleDriveReverse());
