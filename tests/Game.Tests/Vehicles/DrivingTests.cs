@@ -118,6 +118,28 @@ public class DrivingTests
         Assert.InRange(track.Car.CurrentSpeed, 75f, 85f);
     }
 
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void RampAt50_JumpsAndLandsUprightOnFourWheels(string car)
+    {
+        var ramp = """{ "name": "Ramp", "position": [0, 0, 30], "scale": [5, 1.2, 10], "components": [ { "type": "MeshCollider", "Mesh": "ramp" } ] }""";
+        using var track = new CarTrack(car, ramp);
+        track.AccelerateTo(50f);
+        track.Car.ThrottleInput = 0.4f;
+        var highest = 0f;
+        var mostTilt = 1f;
+        track.Run(6f, () =>
+        {
+            highest = MathF.Max(highest, track.Position.Y);
+            mostTilt = MathF.Min(mostTilt, track.Up.Y);
+        });
+        Assert.True(highest > 1.4f, "the car never left the top of the ramp");
+        Assert.True(mostTilt > 0.9f, $"tipped to up.y = {mostTilt:F2}");
+        Assert.True(track.Position.Z > 90f && track.Car.CurrentSpeed > 40f);
+        Assert.All(track.Car.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(track.Up.Y > 0.999f);
+    }
+
     [Fact]
     public void EngineOff_DoesNotDrive_UntilStarted()
     {
