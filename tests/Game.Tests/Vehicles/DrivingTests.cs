@@ -150,10 +150,40 @@ public class DrivingTests
         track.Run(5f);
         Assert.True(Vector3.Distance(start, track.Position) < 0.01f);
         Assert.Equal(0f, track.Car.EngineRpm);
+        var engine = track.Car.EngineSound!;
+        Assert.False(engine.IsPlaying);
 
         track.Car.StartEngine();
+        track.Car.ThrottleInput = 0f;
+        track.Input.SetKey(Key.W, false);
+        track.Run(1f);
+        Assert.True(engine.IsPlaying);
+        var idlePitch = engine.Pitch;
+        track.Car.ThrottleInput = 1f;
         track.Run(5f);
         Assert.True(Vector3.Dot(track.Position - start, track.Forward) > 5f);
+        Assert.True(engine.Pitch > idlePitch + 0.3f, $"pitch {engine.Pitch:F2} at {track.Car.EngineRpm:F0} rpm, {idlePitch:F2} at idle");
+    }
+
+    [Fact]
+    public void HandbrakeTurnAt50_SwingsTheTailOutWithTyreSqueal()
+    {
+        using var track = new CarTrack("Sports_Roadster");
+        track.AccelerateTo(50f);
+        var heading = track.Forward;
+        track.Car.SteerInput = 1f;
+        track.Car.HandbrakeInput = true;
+        var loudest = 0f;
+        var squealing = false;
+        track.Run(2.5f, () =>
+        {
+            loudest = MathF.Max(loudest, track.Car.SkidIntensity);
+            squealing |= track.Car.SkidSound!.IsPlaying;
+        });
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, track.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(turned > 90f, $"turned {turned:F0} degrees");
+        Assert.True(loudest > 0.5f && squealing);
+        Assert.True(track.Up.Y > 0.98f);
     }
 
     [Fact]
