@@ -140,6 +140,39 @@ public class DrivingTests
         Assert.True(track.Up.Y > 0.999f);
     }
 
+    [Theory]
+    [InlineData("Sedan_City", true, false)]
+    [InlineData("Sports_GT", true, false)]
+    [InlineData("Muscle_Boss", true, false)]
+    [InlineData("Sedan_Family", false, true)]
+    [InlineData("Muscle_Classic", false, true)]
+    public void OnA10DegreeSideSlope_TheCarHolds(string car, bool engineOn, bool handbrake)
+    {
+        using var track = new CarTrack(car, engineOn: engineOn, slopeDegrees: 10f, handbrake: handbrake);
+        track.Run(1f);
+        var start = track.Position;
+        track.Run(30f);
+        var slid = Vector3.Distance(start, track.Position);
+        Assert.True(slid < 0.02f, $"slid {slid * 1000:F1} mm");
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void OnA10DegreeDownhill_AutoHoldOrHandbrakeHolds_NothingElseDoes(bool engineOn, bool handbrake, bool holds)
+    {
+        // Pitched about X so the car's nose points downhill.
+        using var track = new CarTrack("Sedan_Family", engineOn: engineOn, pitchDegrees: 10f, handbrake: handbrake);
+        var start = track.Position;
+        track.Run(10f);
+        var rolled = Vector3.Distance(start, track.Position);
+        if (holds)
+            Assert.True(rolled < 0.02f, $"rolled {rolled * 1000:F1} mm");
+        else
+            Assert.True(rolled > 2f, $"only {rolled:F2} m: something holds a car with nothing set");
+    }
+
     [Fact]
     public void EngineOff_DoesNotDrive_UntilStarted()
     {
