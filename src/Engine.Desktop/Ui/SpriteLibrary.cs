@@ -23,6 +23,10 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         ["lock"] = Lock,
         ["star"] = p => p.Fill(q => SpritePainter.Polygon(q, SpritePainter.Star(new(0.5f, 0.53f), 0.48f, 0.2f, 5)), s_white),
         ["steering_wheel"] = SteeringWheel,
+        // One wheel picture per kind of car, for the level's steering wheel.
+        ["wheel_sedan"] = SteeringWheel,
+        ["wheel_sports"] = SportsWheel,
+        ["wheel_muscle"] = MuscleWheel,
         ["wheel"] = Wheel,
         ["arrow_left"] = p => Arrow(p, -1),
         ["arrow_right"] = p => Arrow(p, 1),
@@ -135,6 +139,30 @@ internal sealed unsafe class SpriteLibrary : IDisposable
             SpritePainter.Segment(q, Mid, new(0.88f, 0.46f), 0.09f)),
             SpritePainter.Segment(q, Mid, new(0.5f, 0.88f), 0.09f)), s_white);
         p.Fill(q => SpritePainter.Circle(q, Mid, 0.05f), s_shade);
+    }
+
+    private static void SportsWheel(SpritePainter p)
+    {
+        p.Fill(q => SpritePainter.Ring(q, Mid, 0.39f, 0.15f), s_white);
+        p.Fill(q => SpritePainter.Circle(q, Mid, 0.14f), s_white);
+        p.Fill(q => MathF.Min(
+            SpritePainter.Segment(q, Mid, new(0.1f, 0.55f), 0.11f),
+            SpritePainter.Segment(q, Mid, new(0.9f, 0.55f), 0.11f)), s_white);
+        // The straight-ahead mark at the top of the rim.
+        p.Cut(q => SpritePainter.Box(q, new(0.5f, 0.11f), new(0.035f, 0.08f)));
+        p.Fill(q => SpritePainter.Circle(q, Mid, 0.05f), s_shade);
+    }
+
+    private static void MuscleWheel(SpritePainter p)
+    {
+        p.Fill(q => SpritePainter.Ring(q, Mid, 0.42f, 0.08f), s_white);
+        p.Fill(q => SpritePainter.Circle(q, Mid, 0.1f), s_white);
+        p.Fill(q => MathF.Min(MathF.Min(
+            SpritePainter.Segment(q, Mid, new(0.2f, 0.2f), 0.06f),
+            SpritePainter.Segment(q, Mid, new(0.8f, 0.2f), 0.06f)), MathF.Min(
+            SpritePainter.Segment(q, Mid, new(0.2f, 0.8f), 0.06f),
+            SpritePainter.Segment(q, Mid, new(0.8f, 0.8f), 0.06f))), s_white);
+        p.Fill(q => SpritePainter.Circle(q, Mid, 0.045f), s_shade);
     }
 
     private static void Wheel(SpritePainter p)

@@ -103,6 +103,20 @@ internal sealed class UiRenderer : IDisposable
         var paint = texture == null && image.GradientBottom.A > 0
             ? new PolygonDrawing.Paint(color, image.GradientBottom * new Color(1, 1, 1, color.A), box.Y, box.Bottom)
             : PolygonDrawing.Paint.Flat(color);
+        if (texture != null && image.Rotation != 0)
+        {
+            // A turned sprite (the steering wheel): the vertices go through a turn about the box centre, so the
+            // texture turns with them. On screen y points down, so a positive angle turns clockwise.
+            var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(image.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-centre.X, -centre.Y, 0);
+            PolygonDrawing.Fan(shape, paint, texture, box);
+            Rlgl.PopMatrix();
+            return;
+        }
         PolygonDrawing.Fan(shape, paint, texture, box);
         if (texture != null)
             return;

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The drive test level's car swap: keys 1 to 6 start the engine of that car of <see cref="cars"/> and stop
-/// the others, so the camera and the controls move over to it. For trying the handling of every car.
+/// the others, so the camera and the controls move over to it; M swaps the on-screen steering between the
+/// wheel and the arrow buttons. For trying the handling of every car.
 /// </summary>
 public class DriveTestSelector : Component
 {
@@ -16,6 +17,13 @@ public class DriveTestSelector : Component
     protected override void EveryFrame()
     {
         var input = Runtime.Input;
+        if (input.WasPressed(Key.M))
+        {
+            var settings = VehicleSettings.Of(Runtime);
+            settings.MobileControlType = settings.MobileControlType == MobileControlType.SteeringWheel
+                ? MobileControlType.TouchButtons
+                : MobileControlType.SteeringWheel;
+        }
         for (var i = 0; i < cars.Length && i < s_keys.Length; i++)
         {
             if (input.WasPressed(s_keys[i]))

@@ -16,6 +16,7 @@ public class NitroControl : Component
     public UiImage? Gauge;
 
     private NitroKest? _nitro;
+    private bool _asked;
 
     protected override void BeforeFirstFrame()
     {
@@ -39,22 +40,27 @@ public class NitroControl : Component
         var nitro = CarController.Active(Runtime)?.GetComponent<NitroKest>();
         if (nitro != _nitro)
         {
-            if (_nitro != null && !_nitro.IsDestroyed)
+            if (_nitro != null && !_nitro.IsDestroyed && _asked)
                 _nitro.usingNitro = false;
             _nitro = nitro;
+            _asked = false;
         }
         if (nitro == null)
             return;
         var input = Runtime.Input;
-        nitro.usingNitro = Button is { IsPressed: true } || input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift)
+        var asked = Button is { IsPressed: true } || input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift)
             || input.IsDown(GamepadButton.RightShoulder);
+        // Pressing and letting go are passed on, not the idle state, so other code may ask for nitro too.
+        if (asked != _asked)
+            nitro.usingNitro = _asked = asked;
         if (Gauge != null)
             Gauge.FillAmount = nitro.nitroCapacity;
     }
 
     protected override void BecameInactive()
     {
-        if (_nitro != null && !_nitro.IsDestroyed)
+        if (_nitro != null && !_nitro.IsDestroyed && _asked)
             _nitro.usingNitro = false;
+        _asked = false;
     }
 }

@@ -168,6 +168,8 @@ public class CarController : Component
         if (_dynamics == null || _body == null)
             return;
         var dt = Runtime.Clock.FixedDeltaTime;
+        // The engine has no hook after its world step, so the last step's wheel spin, gearbox and rpm are
+        // settled here, before this step's rays: nothing reads them in between.
         if (_stepped)
         {
             _dynamics.PostStep(dt);

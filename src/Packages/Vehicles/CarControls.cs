@@ -42,6 +42,9 @@ public class CarControls : Component
     private float _lastPointerAngle;
     private CarController? _driven;
     private int _shownSpeed = -1;
+    private float _sentSteer;
+    private float _sentThrottle;
+    private float _sentBrake;
     private GearSelector _shownSelector = (GearSelector)(-1);
 
     /// <summary>The wheel's turn, degrees clockwise.</summary>
@@ -53,6 +56,9 @@ public class CarControls : Component
     protected override void BeforeFirstFrame()
     {
         BuildMissingParts();
+        // A wheel picture from the content takes the pointer through a button of its own.
+        if (SteeringWheel != null && SteeringWheel.GetComponent<UiButton>() == null)
+            SteeringWheel.AddComponent(new UiButton { PressedTint = Color.White, HoverTint = Color.White });
         _wheelButton = SteeringWheel?.GetComponent<UiButton>();
         _wheelImage = SteeringWheel?.GetComponent<UiImage>();
         DriveReverseButton?.AddListener(() => (Car ?? CarController.Active(Runtime))?.ToggleDriveReverse());
@@ -65,6 +71,8 @@ public class CarControls : Component
         {
             Release(_driven);
             _driven = car;
+            if (car != null)
+                car.DeviceInput = true;
         }
         var wheelScheme = VehicleSettings.Of(Runtime).MobileControlType == MobileControlType.SteeringWheel;
         SteeringWheel?.SetActive(wheelScheme);
@@ -88,11 +96,23 @@ public class CarControls : Component
 
         if (car == null)
             return;
-        car.DeviceInput = true;
-        car.SteerInput = Steer;
-        car.ThrottleInput = GasPedal is { IsPressed: true } ? 1f : 0f;
-        car.BrakeInput = BrakePedal is { IsPressed: true } ? 1f : 0f;
+        // Only changes are passed on, so code that drives the car too (an autopilot, the end of a level) is not
+        // overwritten every frame by controls nobody touches.
+        var throttle = GasPedal is { IsPressed: true } ? 1f : 0f;
+        var brake = BrakePedal is { IsPressed: true } ? 1f : 0f;
+        if (Steer != _sentSteer)
+            car.SteerInput = _sentSteer = Steer;
+        if (throttle != _sentThrottle)
+            car.ThrottleInput = _sentThrottle = throttle;
+        if (brake != _sentBrake)
+            car.BrakeInput = _sentBrake = brake;
         ShowReadout(car);
+    }
+
+    protected override void BecameActive()
+    {
+        if (_driven != null && !_driven.IsDestroyed)
+            _driven.DeviceInput = true;
     }
 
     protected override void BecameInactive()
@@ -103,8 +123,9 @@ public class CarControls : Component
         WheelAngle = 0f;
     }
 
-    private static void Release(CarController? car)
+    private void Release(CarController? car)
     {
+        _sentSteer = _sentThrottle = _sentBrake = 0f;
         if (car == null || car.IsDestroyed)
             return;
         car.SteerInput = 0f;

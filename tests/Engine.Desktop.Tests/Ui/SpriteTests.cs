@@ -7,7 +7,7 @@ public class SpriteTests
     /// <summary>The sprites that content may name.</summary>
     public static TheoryData<string> Names => new()
     {
-        "coin", "lock", "star", "steering_wheel", "arrow_left", "arrow_right", "pedal_gas", "pedal_brake", "circle", "ring",
+        "coin", "lock", "star", "steering_wheel", "wheel_sedan", "wheel_sports", "wheel_muscle", "arrow_left", "arrow_right", "pedal_gas", "pedal_brake", "circle", "ring",
         "chest", "gift", "gear", "sound_on", "sound_off", "play", "pause", "home", "retry", "next", "back", "check", "cross",
         "nitro", "camera", "video", "wheel",
     };

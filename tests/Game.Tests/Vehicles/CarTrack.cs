@@ -6,7 +6,8 @@ using Packages.Vehicles;
 namespace Tests.Vehicles;
 
 /// <summary>
-/// One of the game's car prefabs on a large flat slab (optionally tilted), with its engine running, stepped at
+/// One of the game's car prefabs on a large flat slab (optionally tilted, the car set down with the same tilt),
+/// with its engine running, stepped at
 /// the game's fixed 50 Hz: one frame is one physics step. Extra objects may be added before it starts.
 /// </summary>
 public sealed class CarTrack : IDisposable
@@ -26,16 +27,16 @@ public sealed class CarTrack : IDisposable
 
     private readonly string _sceneFile;
 
-    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null)
+    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null, float pitchDegrees = 0f, bool handbrake = false)
     {
         World = new TestWorld();
         beforeLoad?.Invoke();
         _sceneFile = Path.Combine(World.DataFolder, "Track.json");
         File.WriteAllText(_sceneFile, $$"""
             { "objects": [
-              { "name": "Ground", "rotation": [0, 0, {{slopeDegrees.ToString(System.Globalization.CultureInfo.InvariantCulture)}}], "children": [
+              { "name": "Ground", "rotation": [{{Number(pitchDegrees)}}, 0, {{Number(slopeDegrees)}}], "children": [
                 { "name": "Slab", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [8000, 1, 8000] } ] } ] },
-              { "prefab": "cars/{{car}}", "position": [0, 0.6, 0] },
+              { "prefab": "cars/{{car}}", "position": [0, 0.6, 0], "rotation": [{{Number(pitchDegrees)}}, 0, {{Number(slopeDegrees)}}] },
               {{extraObjects}}
             ] }
             """);
@@ -45,9 +46,12 @@ public sealed class CarTrack : IDisposable
         Car = World.Runtime.FindComponent<CarController>()!;
         if (engineOn)
             Car.StartEngine();
+        Car.HandbrakeInput = handbrake;
         // Let the springs take the weight before anything is measured.
         Run(2f);
     }
+
+    private static string Number(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public TestWorld World { get; }
 

@@ -92,6 +92,87 @@ public class DrivingTests
         Assert.Equal(0f, track.Car.CurrentSpeed);
     }
 
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void GentleTurnAt80_StaysFlatWithAllFourWheelsDown(string car)
+    {
+        using var track = new CarTrack(car);
+        track.AccelerateTo(80f);
+        var startHeading = track.Forward;
+        var lowestLoad = float.MaxValue;
+        var mostRoll = 0f;
+        track.Run(6f, () =>
+        {
+            var error = 80f - track.Car.CurrentSpeed;
+            track.Car.ThrottleInput = Math.Clamp(error * 0.3f, 0f, 1f);
+            track.Car.SteerInput = 0.3f;
+            foreach (var w in track.Car.Wheels)
+                lowestLoad = MathF.Min(lowestLoad, w.IsGrounded ? w.Load : 0f);
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, track.Forward));
+            mostRoll = MathF.Max(mostRoll, MathF.Asin(MathF.Abs(Vector3.Dot(track.Up, side))) * 180f / MathF.PI);
+        });
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(startHeading, track.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(lowestLoad > 1000f, $"a wheel came down to {lowestLoad:F0} N");
+        Assert.InRange(mostRoll, 0.2f, 5f);
+        Assert.True(turned > 30f, $"turned only {turned:F0} degrees");
+        Assert.InRange(track.Car.CurrentSpeed, 75f, 85f);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void RampAt50_JumpsAndLandsUprightOnFourWheels(string car)
+    {
+        var ramp = """{ "name": "Ramp", "position": [0, 0, 30], "scale": [5, 1.2, 10], "components": [ { "type": "MeshCollider", "Mesh": "ramp" } ] }""";
+        using var track = new CarTrack(car, ramp);
+        track.AccelerateTo(50f);
+        track.Car.ThrottleInput = 0.4f;
+        var highest = 0f;
+        var mostTilt = 1f;
+        track.Run(6f, () =>
+        {
+            highest = MathF.Max(highest, track.Position.Y);
+            mostTilt = MathF.Min(mostTilt, track.Up.Y);
+        });
+        Assert.True(highest > 1.4f, "the car never left the top of the ramp");
+        Assert.True(mostTilt > 0.9f, $"tipped to up.y = {mostTilt:F2}");
+        Assert.True(track.Position.Z > 90f && track.Car.CurrentSpeed > 40f);
+        Assert.All(track.Car.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(track.Up.Y > 0.999f);
+    }
+
+    [Theory]
+    [InlineData("Sedan_City", true, false)]
+    [InlineData("Sports_GT", true, false)]
+    [InlineData("Muscle_Boss", true, false)]
+    [InlineData("Sedan_Family", false, true)]
+    [InlineData("Muscle_Classic", false, true)]
+    public void OnA10DegreeSideSlope_TheCarHolds(string car, bool engineOn, bool handbrake)
+    {
+        using var track = new CarTrack(car, engineOn: engineOn, slopeDegrees: 10f, handbrake: handbrake);
+        track.Run(1f);
+        var start = track.Position;
+        track.Run(30f);
+        var slid = Vector3.Distance(start, track.Position);
+        Assert.True(slid < 0.02f, $"slid {slid * 1000:F1} mm");
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void OnA10DegreeDownhill_AutoHoldOrHandbrakeHolds_NothingElseDoes(bool engineOn, bool handbrake, bool holds)
+    {
+        // Pitched about X so the car's nose points downhill.
+        using var track = new CarTrack("Sedan_Family", engineOn: engineOn, pitchDegrees: 10f, handbrake: handbrake);
+        var start = track.Position;
+        track.Run(10f);
+        var rolled = Vector3.Distance(start, track.Position);
+        if (holds)
+            Assert.True(rolled < 0.02f, $"rolled {rolled * 1000:F1} mm");
+        else
+            Assert.True(rolled > 2f, $"only {rolled:F2} m: something holds a car with nothing set");
+    }
+
     [Fact]
     public void EngineOff_DoesNotDrive_UntilStarted()
     {
@@ -102,10 +183,40 @@ public class DrivingTests
         track.Run(5f);
         Assert.True(Vector3.Distance(start, track.Position) < 0.01f);
         Assert.Equal(0f, track.Car.EngineRpm);
+        var engine = track.Car.EngineSound!;
+        Assert.False(engine.IsPlaying);
 
         track.Car.StartEngine();
+        track.Car.ThrottleInput = 0f;
+        track.Input.SetKey(Key.W, false);
+        track.Run(1f);
+        Assert.True(engine.IsPlaying);
+        var idlePitch = engine.Pitch;
+        track.Car.ThrottleInput = 1f;
         track.Run(5f);
         Assert.True(Vector3.Dot(track.Position - start, track.Forward) > 5f);
+        Assert.True(engine.Pitch > idlePitch + 0.3f, $"pitch {engine.Pitch:F2} at {track.Car.EngineRpm:F0} rpm, {idlePitch:F2} at idle");
+    }
+
+    [Fact]
+    public void HandbrakeTurnAt50_SwingsTheTailOutWithTyreSqueal()
+    {
+        using var track = new CarTrack("Sports_Roadster");
+        track.AccelerateTo(50f);
+        var heading = track.Forward;
+        track.Car.SteerInput = 1f;
+        track.Car.HandbrakeInput = true;
+        var loudest = 0f;
+        var squealing = false;
+        track.Run(2.5f, () =>
+        {
+            loudest = MathF.Max(loudest, track.Car.SkidIntensity);
+            squealing |= track.Car.SkidSound!.IsPlaying;
+        });
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, track.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(turned > 90f, $"turned {turned:F0} degrees");
+        Assert.True(loudest > 0.5f && squealing);
+        Assert.True(track.Up.Y > 0.98f);
     }
 
     [Fact]
