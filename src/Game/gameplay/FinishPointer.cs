@@ -23,7 +23,8 @@ public class FinishPointer : Component
             return;
         var target = Controller?.CurrentObjective?.FinishPoint;
         var camera = Camera.MainOf(Runtime);
-        var canvas = Arrow.GetComponent<UiRect>()?.Canvas;
+        // The arrow is laid out only while shown, so the canvas comes from the pointer's own full-screen rect.
+        var canvas = GameObject.GetComponent<UiRect>()?.Canvas;
         if (target == null || !target.ActiveInHierarchy || camera == null || canvas == null)
         {
             Arrow.GameObject.SetActive(false);
@@ -37,8 +38,9 @@ public class FinishPointer : Component
         Arrow.GameObject.SetActive(!inView);
         if (inView)
             return;
-        if (seen.Z <= 0 && offset.LengthSquared() < 1e-4f)
-            offset = new Vector2(0, 1);
+        // Behind the camera the height means little: keep the side, and point down, as in "turn round".
+        if (seen.Z <= 0)
+            offset.Y = edge;
         offset /= MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) / edge;
         Arrow.GetComponent<UiRect>()!.Position = new Vector2((0.5f + offset.X) * size.X, (0.5f + offset.Y) * size.Y);
         Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
