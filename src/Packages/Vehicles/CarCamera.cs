@@ -27,6 +27,12 @@ public class CarCamera : Component
     /// <summary>How quickly the view catches up, per second; higher is stiffer.</summary>
     public float Smoothing = 5f;
 
+    /// <summary>How far the chase view keeps in front of a wall behind the car, m.</summary>
+    public float WallClearance = 0.3f;
+
+    /// <summary>The chase view comes no closer to the car than this, m.</summary>
+    public float MinimumDistance = 1.5f;
+
     /// <summary>Overhead view: metres above the car.</summary>
     public float OverheadHeight = 16f;
 
@@ -84,7 +90,7 @@ public class CarCamera : Component
                 rotation = LookRotation(at + Vector3.UnitY * 0.5f - position, Vector3.UnitY);
                 break;
             default:
-                position = at - forward * Distance + Vector3.UnitY * Height;
+                position = KeepOutOfWalls(car, at + Vector3.UnitY * LookHeight, at - forward * Distance + Vector3.UnitY * Height);
                 rotation = LookRotation(at + Vector3.UnitY * LookHeight - position, Vector3.UnitY);
                 break;
         }
@@ -99,6 +105,22 @@ public class CarCamera : Component
         var k = 1f - MathF.Exp(-Smoothing * dt);
         Transform.Position = Vector3.Lerp(Transform.Position, position, k);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, rotation, MathF.Min(1f, k * 1.5f));
+    }
+
+    /// <summary>
+    /// Pulls the chase view in front of a wall or parked car between it and the car: backing into a tight
+    /// bay used to leave the player looking at the inside of a wall.
+    /// </summary>
+    private Vector3 KeepOutOfWalls(GameObject car, Vector3 lookAt, Vector3 wanted)
+    {
+        var toCamera = wanted - lookAt;
+        var distance = toCamera.Length();
+        if (distance < 1e-3f)
+            return wanted;
+        var body = car.GetComponent<RigidBody>();
+        if (!Runtime.Physics.Raycast(lookAt, toCamera / distance, distance + WallClearance, out var hit, body))
+            return wanted;
+        return lookAt + toCamera / distance * MathF.Max(MinimumDistance, hit.Distance - WallClearance);
     }
 
     private void Orbit(InputState input, float dt)
