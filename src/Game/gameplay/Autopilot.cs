@@ -13,11 +13,6 @@ public class Autopilot : Component
 {
     public Tarv_GameController? Controller;
 
-    /// <summary>Points still to pass before the current finish point, in order.</summary>
-    public List<Vector3> Waypoints = new();
-
-    /// <summary>How many of the first <see cref="Waypoints"/> are reached backwards.</summary>
-    public int Reversing;
 
     /// <summary>Cruising speed, km/h.</summary>
     public float CruiseSpeed = 25f;
@@ -30,6 +25,11 @@ public class Autopilot : Component
 
     /// <summary>Steering per radian of heading error; full lock from about 30 degrees.</summary>
     public float SteerGain = 2f;
+
+    private readonly List<Vector3> _waypoints = new();
+    private int _reversing;
+    private Tarv_GameController? _drivenLevel;
+    private int _leg;
 
     // After the frame: the on-screen pedals write their inputs every frame, and the pilot has the last word.
     protected override void AfterFrame()
@@ -49,16 +49,17 @@ public class Autopilot : Component
             Hold(car);
             return;
         }
-        if (controller.FinishCount != _leg)
+        // A retried or next level brings a new controller, whose first leg starts afresh.
+        if (controller != _drivenLevel || controller.FinishCount != _leg)
             TakeLeg(controller);
         var position = car.Transform.Position;
-        while (Waypoints.Count > 0 && Flat(Waypoints[0] - position).Length() < PassRadius)
+        while (_waypoints.Count > 0 && Flat(_waypoints[0] - position).Length() < PassRadius)
         {
-            Waypoints.RemoveAt(0);
-            Reversing = Math.Max(0, Reversing - 1);
+            _waypoints.RemoveAt(0);
+            _reversing = Math.Max(0, _reversing - 1);
         }
-        var isLast = Waypoints.Count == 0;
-        var target = isLast ? finish.Transform.Position : Waypoints[0];
+        var isLast = _waypoints.Count == 0;
+        var target = isLast ? finish.Transform.Position : _waypoints[0];
         var toTarget = Flat(target - position);
         var distance = toTarget.Length();
         if (isLast && distance < StopRadius)
@@ -66,7 +67,7 @@ public class Autopilot : Component
             Hold(car);
             return;
         }
-        var backwards = Reversing > 0;
+        var backwards = _reversing > 0;
         var forward = Flat(car.Transform.Forward) * (backwards ? -1 : 1);
         var right = Flat(car.Transform.Right) * (backwards ? -1 : 1);
         var heading = MathF.Atan2(Vector2.Dot(toTarget, right), Vector2.Dot(toTarget, forward));
@@ -80,7 +81,7 @@ public class Autopilot : Component
         // Brake before a bend, not in it.
         if (!isLast && distance < 10f)
         {
-            var next = Waypoints.Count > 1 ? Waypoints[1] : finish.Transform.Position;
+            var next = _waypoints.Count > 1 ? _waypoints[1] : finish.Transform.Position;
             var after = Flat(next - target);
             var bend = after.LengthSquared() > 1e-4f ? Vector2.Dot(Vector2.Normalize(toTarget), Vector2.Normalize(after)) : 1f;
             if (bend < 0.87f)
@@ -91,14 +92,13 @@ public class Autopilot : Component
         car.BrakeInput = speed > wanted + 3f ? Math.Clamp((speed - wanted) / 10f, 0.2f, 1f) : 0f;
     }
 
-    private int _leg;
-
     /// <summary>Loads the route's leg to the objective the level has just moved on to.</summary>
     private void TakeLeg(Tarv_GameController controller)
     {
+        _drivenLevel = controller;
         _leg = controller.FinishCount;
-        Waypoints.Clear();
-        Reversing = 0;
+        _waypoints.Clear();
+        _reversing = 0;
         var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
             ? controller.Levels[controller.currentLevel - 1].LevelObject
             : null;
@@ -106,8 +106,8 @@ public class Autopilot : Component
         if (route == null || _leg < 1 || _leg > route.Legs.Length)
             return;
         var leg = route.Legs[_leg - 1];
-        Waypoints.AddRange(leg.Points);
-        Reversing = leg.Reversing;
+        _waypoints.AddRange(leg.Points);
+        _reversing = leg.Reversing;
     }
 
     private static void Hold(CarController car)

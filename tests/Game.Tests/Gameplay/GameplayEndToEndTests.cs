@@ -49,6 +49,26 @@ public class GameplayEndToEndTests
     }
 
     [Fact]
+    public void Autopilot_KeptAcrossARetry_DrivesTheRouteAgain()
+    {
+        // One objective with a route up a ramp: the second run must take the route again, not drive straight.
+        using var world = OpenLevel(6);
+        var pilot = world.Runtime.CreateObject("Autopilot");
+        pilot.KeepAcrossLoads();
+        pilot.AddComponent<Autopilot>();
+
+        for (var run = 1; run <= 2; run++)
+        {
+            var controller = Tarv_GameController.instance!;
+            for (var second = 0; second < 60 && !controller.Game_Elements.LevelComplete!.ActiveSelf; second++)
+                world.Seconds(1);
+            Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf, $"run {run} was not won");
+            controller.RetryLevel();
+            world.Frames(3);
+        }
+    }
+
+    [Fact]
     public void TimedLevel_LeftAlone_IsLostAtZeroWithTheFailedPanel()
     {
         using var world = OpenLevel(4);
