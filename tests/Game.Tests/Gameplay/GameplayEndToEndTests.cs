@@ -69,6 +69,32 @@ public class GameplayEndToEndTests
     }
 
     [Fact]
+    public void PauseButton_OpensThePauseMenu_AndResumeClosesIt()
+    {
+        using var world = OpenLevel(3);
+        var controller = Tarv_GameController.instance!;
+        var pause = controller.Game_Elements.PauseMenu!;
+        UiButton Button(string path) => world.Runtime.Find(path)!.GetComponent<UiButton>()!;
+
+        Button("Canvas/HUD/PauseBtn").Click();
+        world.Frames(1);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, world.Runtime.Clock.TimeScale);
+
+        Button("Canvas/PauseMenu/Card/ResumeBtn").Click();
+        world.Frames(1);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+
+        Button("Canvas/HUD/PauseBtn").Click();
+        Button("Canvas/PauseMenu/Card/MenuBtn").Click();
+        Assert.True(controller.Game_Elements.GameExit!.ActiveSelf);
+        Button("Canvas/GameExit/Card/NoBtn").Click();
+        Assert.False(controller.Game_Elements.GameExit.ActiveSelf);
+        Assert.Equal("Gameplay", world.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
     public void TimedLevel_LeftAlone_IsLostAtZeroWithTheFailedPanel()
     {
         using var world = OpenLevel(4);
