@@ -69,6 +69,16 @@ public sealed record CommandLine
 
     public int? Frames { get; init; }
 
+    /// <summary>The options that take a text, and what the text is.</summary>
+    private static readonly Dictionary<string, string> s_textValues = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = "a folder",
+        ["--scene"] = "a scene name",
+        ["--store"] = "a store name: MI, VIVO or OPPO",
+        ["--screenshot"] = "a file name",
+        ["--bench"] = "a scene name",
+    };
+
     /// <summary>Reads the arguments; a mistake gives a message for the user instead of options.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -106,23 +116,21 @@ public sealed record CommandLine
                     }
                     options = options with { Seconds = seconds };
                     break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
+                case "--data-dir" or "--scene" or "--store" or "--screenshot" or "--bench":
+                    var value = Value();
+                    if (string.IsNullOrWhiteSpace(value))
                     {
-                        error = "--data-dir needs a folder";
+                        error = $"{arg} needs {s_textValues[arg]}";
                         return options;
                     }
-                    options = options with { DataDir = dir };
-                    break;
-                case "--scene":
-                    var scene = Value();
-                    if (string.IsNullOrWhiteSpace(scene))
+                    options = arg switch
                     {
-                        error = "--scene needs a scene name";
-                        return options;
-                    }
-                    options = options with { Scene = scene };
+                        "--data-dir" => options with { DataDir = value },
+                        "--scene" => options with { Scene = value },
+                        "--store" => options with { Store = value },
+                        "--screenshot" => options with { Screenshot = value },
+                        _ => options with { Bench = value },
+                    };
                     break;
                 case "--level" or "--car":
                     var numberText = Value();
@@ -132,15 +140,6 @@ public sealed record CommandLine
                         return options;
                     }
                     options = arg == "--level" ? options with { Level = number } : options with { Car = number };
-                    break;
-                case "--store":
-                    var store = Value();
-                    if (string.IsNullOrWhiteSpace(store))
-                    {
-                        error = "--store needs a store name: MI, VIVO or OPPO";
-                        return options;
-                    }
-                    options = options with { Store = store };
                     break;
                 case "--ads":
                     switch (Value())
@@ -175,24 +174,6 @@ public sealed record CommandLine
                         return options;
                     }
                     options = options with { WindowWidth = width, WindowHeight = height };
-                    break;
-                case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file))
-                    {
-                        error = "--screenshot needs a file name";
-                        return options;
-                    }
-                    options = options with { Screenshot = file };
-                    break;
-                case "--bench":
-                    var benched = Value();
-                    if (string.IsNullOrWhiteSpace(benched))
-                    {
-                        error = "--bench needs a scene name";
-                        return options;
-                    }
-                    options = options with { Bench = benched };
                     break;
                 case "--frames":
                     var count = Value();
