@@ -18,6 +18,13 @@ public static class GameApp
         var app = new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, platform);
         var runtime = new EngineRuntime(app);
         runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: options.Log));
+        Prepare(runtime, options);
+        return runtime;
+    }
+
+    /// <summary>Sets a runtime up as the command line asks, short of the first scene: the tests start levels this way too.</summary>
+    public static void Prepare(EngineRuntime runtime, CommandLine options)
+    {
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();
@@ -28,10 +35,9 @@ public static class GameApp
             pilot.AddComponent<Autopilot>();
         }
         if (options.Level is { } level)
-            GameManager.Instance.CurrentLevel = level;
+            runtime.Global<GameManager>().CurrentLevel = level;
         if (options.Car is { } car)
-            GameManager.Instance.CurrentPlayer = car - 1;
-        return runtime;
+            runtime.Global<GameManager>().CurrentPlayer = car - 1;
     }
 
     public static DesktopHostOptions HostOptions(CommandLine options) => new()

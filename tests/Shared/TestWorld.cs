@@ -10,11 +10,12 @@ public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(string? contentFolder = null, RunPlatform platform = RunPlatform.Editor)
+    /// <param name="ownThread">For a world made, run and disposed on a thread of its own, beside other worlds.</param>
+    public TestWorld(string? contentFolder = null, RunPlatform platform = RunPlatform.Editor, bool ownThread = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Runtime = new EngineRuntime(new AppInfo(DataFolder, contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"), platform), randomSeed: 1234);
+        Runtime = new EngineRuntime(new AppInfo(DataFolder, contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"), platform), randomSeed: 1234, threadBound: ownThread);
         Runtime.Log.AddSink(LogLines);
     }
 

@@ -30,6 +30,8 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         ["wheel"] = Wheel,
         ["arrow_left"] = p => Arrow(p, -1),
         ["arrow_right"] = p => Arrow(p, 1),
+        ["arrow_up"] = p => UpDownArrow(p, -1),
+        ["arrow_down"] = p => UpDownArrow(p, 1),
         ["pedal_gas"] = p => Pedal(p, 0.2f, 0.44f),
         ["pedal_brake"] = p => Pedal(p, 0.32f, 0.34f),
         ["chest"] = Chest,
@@ -184,6 +186,15 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         Vector2 F(float x, float y) => new(direction > 0 ? x : 1 - x, y);
         p.Fill(q => MathF.Min(
             SpritePainter.Box(q, F(0.38f, 0.5f), new(0.22f, 0.1f), 0.03f),
+            SpritePainter.Polygon(q, new[] { F(0.5f, 0.16f), F(0.88f, 0.5f), F(0.5f, 0.84f) })), s_white);
+    }
+
+    // The side arrow turned a quarter round, so all four read as one set on the finish pointer.
+    private static void UpDownArrow(SpritePainter p, int direction)
+    {
+        Vector2 F(float along, float across) => new(across, direction > 0 ? along : 1 - along);
+        p.Fill(q => MathF.Min(
+            SpritePainter.Box(q, F(0.38f, 0.5f), new(0.1f, 0.22f), 0.03f),
             SpritePainter.Polygon(q, new[] { F(0.5f, 0.16f), F(0.88f, 0.5f), F(0.5f, 0.84f) })), s_white);
     }
 

@@ -53,7 +53,7 @@ public sealed class SceneFile : ISceneSource
     private sealed class Build(SceneFile file, EngineRuntime runtime) : ISceneBuild
     {
         private readonly List<GameObject> _roots = new();
-        private Dictionary<string, GameObject> _ids = new(StringComparer.Ordinal);
+        private ValueBinder.IdScope _ids = new(null);
         private int _prefabDepth;
         private ValueBinder? _binder;
         private JsonDocument? _document;
@@ -88,7 +88,7 @@ public sealed class SceneFile : ISceneSource
 
         private void Open()
         {
-            _binder = new ValueBinder(Name);
+            _binder = new ValueBinder(Name) { Ids = _ids };
             if (!File.Exists(file._path))
                 throw new ContentException(Name, "file", "the content file does not exist");
             _document = ContentJson.Parse(Name, File.ReadAllText(file._path));
@@ -132,7 +132,7 @@ public sealed class SceneFile : ISceneSource
             if (entry.TryGetProperty("id", out var id))
             {
                 obj.Id = id.ValueKind == JsonValueKind.String ? id.GetString() : throw binder.Error(place + ".id", "expected a text");
-                if (!_ids.TryAdd(obj.Id!, obj))
+                if (!_ids.Ids.TryAdd(obj.Id!, obj))
                     throw binder.Error(place + ".id", $"the id \"{obj.Id}\" is used twice");
             }
             if (entry.TryGetProperty("tag", out var tag))
@@ -185,8 +185,10 @@ public sealed class SceneFile : ISceneSource
             var outerScope = outerBinder.Scope;
             var outerIds = _ids;
             _prefabDepth++;
+            // Ids inside a prefab belong to this one instance of it: two instances may each have "door".
+            _ids = new ValueBinder.IdScope(outerIds);
             _binder = outerBinder.ForFile(relative);
-            _ids = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+            _binder.Ids = _ids;
             try
             {
                 var root = objects[0];
@@ -275,9 +277,10 @@ public sealed class SceneFile : ISceneSource
 
         private void ResolveReferences()
         {
-            var binder = _binder!;
-            foreach (var reference in binder.References)
+            foreach (var reference in _binder!.References)
             {
+                // Problems are told in the words of the file that holds the reference, a prefab's own included.
+                var binder = reference.Owner;
                 var target = Lookup(reference, binder);
                 if (reference.Wanted == typeof(GameObject))
                 {
@@ -297,9 +300,8 @@ public sealed class SceneFile : ISceneSource
             {
                 if (!value.TryGetProperty("ref", out var id) || id.ValueKind != JsonValueKind.String || value.EnumerateObject().Count() != 1)
                     throw binder.Error(reference.Place, "a reference object is {\"ref\": \"id\"}");
-                return _ids.TryGetValue(id.GetString()!, out var byId)
-                    ? byId
-                    : throw binder.Error(reference.Place, $"no object has the id \"{id.GetString()}\"");
+                return (reference.Ids ?? _ids).Find(id.GetString()!)
+                    ?? throw binder.Error(reference.Place, $"no object has the id \"{id.GetString()}\"");
             }
             var path = value.GetString()!;
             if (reference.Scope is { } scope)

@@ -12,10 +12,33 @@ namespace Engine;
 /// </summary>
 internal sealed class ValueBinder(string file)
 {
-    internal sealed record Reference(string Place, JsonElement Value, Type Wanted, Action<object?> Assign, GameObject? Scope);
+    /// <summary>A reference to resolve once every object exists; it keeps the file, path root and ids it was written with.</summary>
+    internal sealed record Reference(string Place, JsonElement Value, Type Wanted, Action<object?> Assign, GameObject? Scope,
+        ValueBinder Owner, IdScope? Ids);
+
+    /// <summary>The ids of one file, or of one prefab instance, and those of the file around it.</summary>
+    internal sealed class IdScope(IdScope? outer)
+    {
+        public Dictionary<string, GameObject> Ids { get; } = new(StringComparer.Ordinal);
+
+        public GameObject? Find(string id)
+        {
+            for (var scope = this; scope != null; scope = scope.Outer)
+            {
+                if (scope.Ids.TryGetValue(id, out var hit))
+                    return hit;
+            }
+            return null;
+        }
+
+        public IdScope? Outer { get; } = outer;
+    }
 
     /// <summary>While a prefab is built, paths in its references start at the prefab's root.</summary>
     public GameObject? Scope { get; set; }
+
+    /// <summary>The ids that <c>{"ref": "id"}</c> in this file may name.</summary>
+    public IdScope? Ids { get; set; }
 
     public List<Reference> References { get; } = new();
 
@@ -66,7 +89,7 @@ internal sealed class ValueBinder(string file)
                 return null;
             if (e.ValueKind != JsonValueKind.String && e.ValueKind != JsonValueKind.Object)
                 throw Error(place, $"expected a reference to an object (a path or {{\"ref\": id}}), got {Describe(e)}");
-            References.Add(new Reference(place, e.Clone(), type, assignLater, Scope));
+            References.Add(new Reference(place, e.Clone(), type, assignLater, Scope, this, Ids));
             return Deferred.Value;
         }
         if (type == typeof(string))
@@ -176,7 +199,7 @@ internal sealed class ValueBinder(string file)
             switch (p.Name)
             {
                 case "target":
-                    References.Add(new Reference(place + ".target", p.Value.Clone(), typeof(GameObject), v => binding.Target = (GameObject?)v, Scope));
+                    References.Add(new Reference(place + ".target", p.Value.Clone(), typeof(GameObject), v => binding.Target = (GameObject?)v, Scope, this, Ids));
                     break;
                 case "operation":
                     binding.Operation = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Error(place + ".operation", "expected the operation's name");

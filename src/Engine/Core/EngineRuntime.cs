@@ -9,12 +9,20 @@ public sealed class EngineRuntime : IDisposable
 {
     private static EngineRuntime? s_current;
 
+    // A world that runs on a thread of its own is that thread's current runtime, so several worlds can run
+    // side by side (the level runs of the tests) while the game's static facades still reach the right one.
+    [ThreadStatic]
+    private static EngineRuntime? s_threadCurrent;
+
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Dictionary<Type, object> _globals = new();
     private readonly List<IEngineSystem> _systems = new();
 
-    public EngineRuntime(AppInfo? app = null, int? randomSeed = null)
+    /// <param name="threadBound">
+    /// Current only on the thread that makes it, which must run and dispose it; other runtimes stay current elsewhere.
+    /// </param>
+    public EngineRuntime(AppInfo? app = null, int? randomSeed = null, bool threadBound = false)
     {
         App = app ?? AppInfo.ForTests();
         Clock = new Clock();
@@ -29,13 +37,18 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         TimedCalls = new TimedCalls(this);
-        s_current = this;
+        if (threadBound)
+            s_threadCurrent = this;
+        else
+            s_current = this;
     }
 
-    /// <summary>The runtime that the static facades reach: the newest one made and not yet disposed.</summary>
-    public static EngineRuntime Current => s_current ?? throw new InvalidOperationException("no engine runtime is running");
+    /// <summary>
+    /// The runtime that the static facades reach: this thread's own, else the newest one made and not yet disposed.
+    /// </summary>
+    public static EngineRuntime Current => s_threadCurrent ?? s_current ?? throw new InvalidOperationException("no engine runtime is running");
 
-    public static bool HasCurrent => s_current != null;
+    public static bool HasCurrent => (s_threadCurrent ?? s_current) != null;
 
     public AppInfo App { get; }
 
@@ -333,5 +346,7 @@ public sealed class EngineRuntime : IDisposable
         _physics?.Dispose();
         if (s_current == this)
             s_current = null;
+        if (s_threadCurrent == this)
+            s_threadCurrent = null;
     }
 }

@@ -22,11 +22,19 @@ public class AdEmpty : Component
 
     public bool AdTag;
 
-    /// <summary>The pending reward action: one slot, replaced by every request, cleared after it ran.</summary>
+    /// <summary>
+    /// The pending reward action: one slot, for the offer made last. A new offer replaces it; a declined or
+    /// failed video clears it.
+    /// </summary>
     public Action? onReward;
 
     /// <summary>Runs after every result, success or not.</summary>
     public Action? RewardVideoEndCallback;
+
+    // The video the host is playing and the action it pays. The answer belongs to that request alone: a
+    // stale action used to be paid by the next "Reward", whoever had asked for that video.
+    private bool _videoShowing;
+    private Action? _videoReward;
 
     private GameObject? rewardDialog;
     private GameObject? loopDialog;
@@ -173,7 +181,7 @@ public class AdEmpty : Component
         {
             GameTime.TimeScale = 0;
             onReward = action;
-            ADShowReward(RewardAward);
+            RequestVideo(RewardAward, action);
             return;
         }
         DialogText.Text = dialog;
@@ -187,11 +195,26 @@ public class AdEmpty : Component
         onReward = static () => { };
         DialogText.Text = dialog ?? "";
         RewardDialog.Show();
-        ADShowReward(RewardAward);
+        RequestVideo(RewardAward, onReward);
     }
 
-    public void ADShowReward(string award)
+    /// <summary>A video for the award text that pays no reward action; its answer runs the end callback.</summary>
+    public void ADShowReward(string award) => RequestVideo(award, null);
+
+    private void RequestVideo(string award, Action? reward)
     {
+        if (_videoShowing)
+        {
+            // One video at a time. The refusal is this request's own "fail": the video on screen keeps the
+            // game paused and keeps its reward.
+            Log.Info("ADShowReward:" + award + " refused, a video is still showing");
+            if (reward != null && onReward == reward)
+                onReward = null;
+            RewardVideoEndCallback?.Invoke();
+            return;
+        }
+        _videoShowing = true;
+        _videoReward = reward;
         if (AdTag)
         {
             AdvertisingSystem.ADShowReward(award);
@@ -201,15 +224,17 @@ public class AdEmpty : Component
         ReceiveRewardFromAndroid(award);
     }
 
-    /// <summary>The host's answer to the last video: only "Reward", exactly, pays.</summary>
+    /// <summary>The host's answer to the video it shows: only "Reward", exactly, pays, and only that video's offer.</summary>
     public void ReceiveRewardFromAndroid(string rewardIndex)
     {
-        if (rewardIndex == RewardAward && onReward != null)
-        {
-            var reward = onReward;
-            reward();
+        var reward = _videoShowing ? _videoReward : null;
+        _videoShowing = false;
+        _videoReward = null;
+        // Paid or not, the offer is answered; an offer made since stays pending.
+        if (reward != null && onReward == reward)
             onReward = null;
-        }
+        if (rewardIndex == RewardAward)
+            reward?.Invoke();
         GameTime.TimeScale = 1;
         RewardVideoEndCallback?.Invoke();
     }
@@ -226,17 +251,22 @@ public class AdEmpty : Component
     {
         GameTime.TimeScale = 0;
         RewardDialog.Hide();
-        ADShowReward(RewardAward);
+        RequestVideo(RewardAward, onReward);
     }
 
-    public void Btn_No() => RewardDialog.Hide();
+    /// <summary>Declined: the offer goes with the dialog, so a later video cannot pay it.</summary>
+    public void Btn_No()
+    {
+        RewardDialog.Hide();
+        onReward = null;
+    }
 
     public void Btn_YesLoop()
     {
         GameTime.TimeScale = 0;
         LoopDialog.Hide();
         onReward = static () => { };
-        ADShowReward(RewardAward);
+        RequestVideo(RewardAward, onReward);
     }
 
     public void Btn_NoLoop()

@@ -26,6 +26,12 @@ public class GameManager
     /// <summary>The player reached an objective of the running level.</summary>
     public void TaskComplete()
     {
+        // Counted after the end, a completion would leave a revived level one objective short.
+        if (LevelController() is { OutcomeDecided: true })
+        {
+            Log.Info("Completion after the level ended; ignored");
+            return;
+        }
         if (Objectives >= 1)
             Objectives--;
         LevelController()?.OnLevelCheck(0);
@@ -36,6 +42,12 @@ public class GameManager
     {
         if (GameStatus != LostStatus)
         {
+            // A fail zone touched during the win delay used to mark the won level lost as well.
+            if (LevelController() is { OutcomeDecided: true })
+            {
+                Log.Info("Loss after the level was won; ignored");
+                return;
+            }
             GameStatus = LostStatus;
             LevelController()?.OnLevelCheck(reasonIndex);
         }

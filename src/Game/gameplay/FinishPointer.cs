@@ -9,6 +9,11 @@ namespace Game;
 /// </summary>
 public class FinishPointer : Component
 {
+    public const string ArrowLeft = "arrow_left";
+    public const string ArrowRight = "arrow_right";
+    public const string ArrowUp = "arrow_up";
+    public const string ArrowDown = "arrow_down";
+
     public Tarv_GameController? Controller;
 
     /// <summary>The arrow image; its sprite is turned to the side the finish point lies on.</summary>
@@ -44,7 +49,7 @@ public class FinishPointer : Component
         offset /= MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) / edge;
         Arrow.GetComponent<UiRect>()!.Position = new Vector2((0.5f + offset.X) * size.X, (0.5f + offset.Y) * size.Y);
         Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
-            ? offset.X < 0 ? "arrow_left" : "arrow_right"
-            : offset.Y < 0 ? "arrow_up" : "arrow_down";
+            ? offset.X < 0 ? ArrowLeft : ArrowRight
+            : offset.Y < 0 ? ArrowUp : ArrowDown;
     }
 }

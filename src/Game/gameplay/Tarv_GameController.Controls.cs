@@ -57,6 +57,14 @@ public partial class Tarv_GameController
     /// <summary>Takes a lost level back to playing with half the level time, the car at its spawn point.</summary>
     public void reviveMe()
     {
+        // A won level has paid; playing it on would pay it again.
+        if (_outcome == LevelOutcome.Won)
+        {
+            Log.Info("Revive of a won level; ignored");
+            return;
+        }
+        _outcome = LevelOutcome.Open;
+        _frozen = false;
         GameManager.Instance.GameStatus = string.Empty;
         GameTime.TimeScale = 1;
         if (Game_Elements.Timer_txt != null)
@@ -64,13 +72,20 @@ public partial class Tarv_GameController
         GameManager.Instance.ResumeTimer();
         LevelTime = L.Minutes * 60 / 2 + L.Seconds / 2;
         if (isTimerEnabled)
+        {
+            // A revive while the countdown still ran used to start a second tick beside it.
+            CancelTimedCalls(nameof(GameTimer));
             CallRepeating(nameof(GameTimer), 0, 1);
+        }
         carCamera?.Show();
         EnableAudio();
         Game_Elements.continueScreen?.Hide();
         carController?.Show();
         var car = ChosenCar;
-        SetItemPosition(car, L.playerCar[0].SpawnPoint!.Transform);
+        if (L.playerCar.Length > 0 && L.playerCar[0].SpawnPoint is { } spawn)
+            SetItemPosition(car, spawn.Transform);
+        else
+            Log.Warning($"Level {currentLevel} has no spawn point; the revived car stays where it is");
         if (car.GetComponent<RigidBody>() is { } body)
         {
             body.IsKinematic = false;
@@ -78,16 +93,27 @@ public partial class Tarv_GameController
         }
     }
 
-    /// <summary>Doubles the won level's coins for a watched video.</summary>
+    /// <summary>Doubles the won level's coins for a watched video, once.</summary>
     public void getDoubleCoins()
     {
         Log.Info("DoubleCoins");
+        if (_coinsDoubled)
+        {
+            Log.Info("The coins of this level are doubled already");
+            return;
+        }
         AdEmpty.Instance!.ShowRewardPanel("", () =>
         {
+            if (_coinsDoubled)
+                return;
+            _coinsDoubled = true;
             SaveData.Instance.Coins += tempTimeBonus;
             Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = (tempTimeBonus * 2).ToString(CultureInfo.InvariantCulture);
+            // Greyed rather than hidden: the player sees the offer was taken.
+            if (Game_Elements.doubleCoinsButton?.GetComponent<UiButton>() is { } button)
+                button.Interactable = false;
         });
     }
 

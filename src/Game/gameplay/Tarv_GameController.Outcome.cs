@@ -53,6 +53,11 @@ public partial class Tarv_GameController
     /// <summary>After every completion and every loss: go on, or end the level won or lost.</summary>
     public void OnLevelCheck(int reasonIndex)
     {
+        if (OutcomeDecided)
+        {
+            Log.Info("Level check after the level was " + (_outcome == LevelOutcome.Won ? "won" : "lost") + "; ignored");
+            return;
+        }
         var objectives = GameManager.Instance.Objectives;
         ObjectivesLeft = objectives;
         string clip;
@@ -69,6 +74,7 @@ public partial class Tarv_GameController
             if (!LevelLost)
                 return;
             clip = SFX_Elements.LevelFailedSFX;
+            _outcome = LevelOutcome.Lost;
         }
         else
         {
@@ -79,6 +85,7 @@ public partial class Tarv_GameController
             if (L.GiveReward)
                 GiveRewards();
             clip = SFX_Elements.LevelCompleteSFX;
+            _outcome = LevelLost ? LevelOutcome.Lost : LevelOutcome.Won;
         }
         DisableAudio();
         FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
@@ -102,21 +109,24 @@ public partial class Tarv_GameController
         }
         else
         {
+            // The opened level and the coins go into one save: saved apart, a game closed between the two
+            // kept the level open and the coins unpaid. LevelTime stands still from here, so the gauge
+            // after the delay shows the same value.
+            var g = StarValue;
+            var b = LevelBonus[currentLevel - 1];
+            var t = (int)MathF.Round(g * 100f, MidpointRounding.ToEven);
+            tempTimeBonus = (t + b) * 6;
             UpdateLevel();
+            SaveData.Instance.Coins += tempTimeBonus;
+            Tarv_SaveLoad.SaveProgress();
             yield return Wait.Seconds(GameWinDelay);
-            var g = starSlider?.FillAmount ?? StarValue;
             Log.Info("Slider fill amount: " + g.ToString(CultureInfo.InvariantCulture));
             if (completedSlider != null)
                 Tweens.FillAmount(completedSlider, g, 2.5f);
-            var b = LevelBonus[currentLevel - 1];
-            var t = (int)MathF.Round(g * 100f, MidpointRounding.ToEven);
             if (LevelBonusText != null)
                 LevelBonusText.Text = b.ToString(CultureInfo.InvariantCulture);
             if (TimeBonusText != null)
                 TimeBonusText.Text = t.ToString(CultureInfo.InvariantCulture);
-            tempTimeBonus = (t + b) * 6;
-            SaveData.Instance.Coins += tempTimeBonus;
-            Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
             Game_Elements.doubleCoinsButton?.Show();
@@ -124,6 +134,14 @@ public partial class Tarv_GameController
             yield return Wait.Seconds(0.5);
         }
         GameTime.TimeScale = 0;
+        _frozen = true;
+    }
+
+    // Every reward answer sets the time scale to 1; an ended level stays frozen until the player leaves it.
+    private void KeepEndedLevelFrozen()
+    {
+        if (_frozen)
+            GameTime.TimeScale = 0;
     }
 
     public void GiveRewards()
@@ -153,13 +171,12 @@ public partial class Tarv_GameController
         }
     }
 
-    /// <summary>Winning the newest level opens the one after it.</summary>
+    /// <summary>Winning the newest level opens the one after it; the won branch saves it with the coins.</summary>
     public void UpdateLevel()
     {
         if (currentLevel != SaveData.Instance.Level)
             return;
         SaveData.Instance.Level = currentLevel + 1;
-        Tarv_SaveLoad.SaveProgress();
     }
 
     public void levelFail()

@@ -60,6 +60,28 @@ public partial class Tarv_GameController : Component
     public bool revive;
     public bool doubleCoins;
 
+    // Once a level is won or lost, later reports (a second finish volume, the water action's delayed
+    // completion, a fail zone touched during the win delay) used to run the end again: coins paid twice,
+    // both panels shown. Only a revive opens a lost level again.
+    private LevelOutcome _outcome;
+
+    // Set when the end sequence freezes the level; a reward answer sets the time scale back to 1 and used to
+    // let the level run on behind its panel.
+    private bool _frozen;
+
+    // The coins of a won level are doubled once; each further video through the button used to pay again.
+    private bool _coinsDoubled;
+
+    private enum LevelOutcome
+    {
+        Open,
+        Won,
+        Lost,
+    }
+
+    /// <summary>The level is won or lost: completions and losses reported now change nothing.</summary>
+    public bool OutcomeDecided => _outcome != LevelOutcome.Open;
+
     /// <summary>The controller of the running gameplay scene.</summary>
     public static Tarv_GameController? instance
     {
@@ -79,12 +101,16 @@ public partial class Tarv_GameController : Component
     {
         if (AdsManager.instance is { } ads)
             ads.rewardedDelegate += OnRewardedVideoComplete;
+        if (AdEmpty.Instance is { } facade)
+            facade.RewardVideoEndCallback += KeepEndedLevelFrozen;
     }
 
     protected override void BecameInactive()
     {
         if (AdsManager.instance is { } ads)
             ads.rewardedDelegate -= OnRewardedVideoComplete;
+        if (AdEmpty.Instance is { } facade)
+            facade.RewardVideoEndCallback -= KeepEndedLevelFrozen;
     }
 
     protected override void BeforeFirstFrame()

@@ -7,7 +7,7 @@ public class SpriteTests
     /// <summary>The sprites that content may name.</summary>
     public static TheoryData<string> Names => new()
     {
-        "coin", "lock", "star", "steering_wheel", "wheel_sedan", "wheel_sports", "wheel_muscle", "arrow_left", "arrow_right", "pedal_gas", "pedal_brake", "circle", "ring",
+        "coin", "lock", "star", "steering_wheel", "wheel_sedan", "wheel_sports", "wheel_muscle", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "pedal_gas", "pedal_brake", "circle", "ring",
         "chest", "gift", "gear", "sound_on", "sound_off", "play", "pause", "home", "retry", "next", "back", "check", "cross",
         "nitro", "camera", "video", "wheel",
     };
@@ -45,5 +45,25 @@ public class SpriteTests
             for (var x = 0; x < left.Size; x += 16)
                 Assert.Equal(left.Pixel(x, y).A, right.Pixel(left.Size - 1 - x, y).A, 2);
         }
+    }
+
+    [Fact]
+    public void UpAndDownArrows_AreTheSideArrowTurned()
+    {
+        var right = SpriteLibrary.Paint("arrow_right")!;
+        var up = SpriteLibrary.Paint("arrow_up")!;
+        var down = SpriteLibrary.Paint("arrow_down")!;
+        var last = right.Size - 1;
+        for (var y = 0; y < right.Size; y += 8)
+        {
+            for (var x = 0; x < right.Size; x += 8)
+            {
+                Assert.Equal(right.Pixel(last - y, x).A, up.Pixel(x, y).A, 2);
+                Assert.Equal(up.Pixel(x, y).A, down.Pixel(x, last - y).A, 2);
+            }
+        }
+        // The head is at the top of the upward arrow.
+        Assert.True(up.Pixel(right.Size / 2, right.Size / 5).A > 0.5f);
+        Assert.True(up.Pixel(right.Size / 2, right.Size * 9 / 10).A < 0.5f);
     }
 }

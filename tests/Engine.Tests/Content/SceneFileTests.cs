@@ -140,6 +140,43 @@ public class SceneFileTests : IDisposable
         Assert.Equal("inner", roots[1].FindChild("Inner")!.GetComponent<Sample>()!.Label);
     }
 
+    [Fact]
+    public void PrefabIds_AreResolvedWithinEachInstance()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "prefabs"));
+        File.WriteAllText(Path.Combine(_content, "prefabs", "Gate.json"), """
+            { "objects": [ { "name": "Gate", "components": [ { "type": "Sample", "Target": { "ref": "bar" } } ],
+                             "children": [ { "name": "Arm", "children": [ { "name": "Bar", "id": "bar" } ] } ] } ] }
+            """);
+        var roots = Load("""
+            { "objects": [
+                { "prefab": "Gate", "name": "North" },
+                { "prefab": "Gate", "name": "South" },
+                { "name": "Watcher", "id": "bar", "components": [ { "type": "Sample", "Target": { "ref": "bar" } } ] },
+            ] }
+            """);
+
+        Assert.Same(roots[0].FindChild("Arm/Bar"), roots[0].GetComponent<Sample>()!.Target);
+        Assert.Same(roots[1].FindChild("Arm/Bar"), roots[1].GetComponent<Sample>()!.Target);
+        // The scene's own id of the same name is the scene's.
+        Assert.Same(roots[2], roots[2].GetComponent<Sample>()!.Target);
+    }
+
+    [Fact]
+    public void BrokenReferenceInAPrefab_NamesThePrefabFile()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "prefabs"));
+        File.WriteAllText(Path.Combine(_content, "prefabs", "Gate.json"), """
+            { "objects": [ { "name": "Gate", "components": [ { "type": "Sample", "Target": { "ref": "missing" } } ] } ] }
+            """);
+
+        var e = Assert.Throws<ContentException>(() => Load("""{ "objects": [ { "prefab": "Gate" } ] }"""));
+
+        Assert.Equal(Path.Combine("prefabs", "Gate.json"), e.File);
+        Assert.StartsWith("objects[0](Gate).components[0](Sample).Target", e.Place, StringComparison.Ordinal);
+        Assert.Contains("no object has the id \"missing\"", e.Problem, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("""{ "objects": [ { "prefab": "ui/Nothing" } ] }""", "no prefab is named \"ui/Nothing\"")]
     [InlineData("""{ "objects": [ { "prefab": "../scene" } ] }""", "no prefab is named")]

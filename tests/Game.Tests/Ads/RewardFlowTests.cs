@@ -103,9 +103,9 @@ public class RewardFlowTests
         ads.Answer(answer);
 
         Assert.Equal((0, 1, 1f), (count.Rewards, count.Ends, ads.TimeScale));
-        // The action stays pending: a later "Reward" still pays it.
+        // The offer got its answer: a later "Reward" for no video pays nothing.
         ads.Answer("Reward");
-        Assert.Equal(1, count.Rewards);
+        Assert.Equal(0, count.Rewards);
     }
 
     [Fact]
@@ -132,18 +132,73 @@ public class RewardFlowTests
         Assert.Equal(1f, ads.TimeScale);
     }
 
-    [Fact]
-    public void UnrequestedRewardAfterButtonNo_RunsThePendingAction()
+    /// <summary>A declined or failed offer is gone: the next video, asked by anyone, pays only its own offer.</summary>
+    [Theory]
+    [InlineData("declined", "chest video")]
+    [InlineData("declined", "unrequested answer")]
+    [InlineData("failed", "chest video")]
+    [InlineData("failed", "another offer")]
+    public void StaleOffer_IsNotPaidByALaterVideo(string end, string later)
     {
         var (ads, count) = Open(RunPlatform.Device, adTag: true);
         using var _ = ads;
-        ads.Ads.ShowRewardPanel("观看视频获得奖励", () => count.Rewards++);
-        Press(ads, AdEmpty.RewardDialogPath, "Button_No");
-        Assert.Empty(ads.Host!.Calls);
+        var paid = new List<int>();
+        if (end == "declined")
+        {
+            ads.Ads.ShowRewardPanel("观看视频获得奖励", () => paid.Add(900));
+            Press(ads, AdEmpty.RewardDialogPath, "Button_No");
+        }
+        else
+        {
+            ads.Ads.ShowRewardPanel("", () => paid.Add(900));
+            ads.Answer("fail: skipped");
+        }
 
+        if (later == "chest video")
+            ads.Ads.ADShowReward("宝箱激励");
+        else if (later == "another offer")
+            ads.Ads.ShowRewardPanel("", () => paid.Add(200));
         ads.Answer("Reward");
 
-        Assert.Equal(1, count.Rewards);
+        Assert.Equal(later == "another offer" ? new[] { 200 } : Array.Empty<int>(), paid);
+        Assert.Null(ads.Ads.onReward);
+    }
+
+    [Fact]
+    public void OfferMadeWhileAVideoShows_IsNotPaidByThatVideo()
+    {
+        var (ads, count) = Open(RunPlatform.Device, adTag: true);
+        using var _ = ads;
+        var paid = new List<int>();
+        ads.Ads.ShowRewardPanel("", () => paid.Add(200));
+        ads.Ads.ShowRewardPanel("观看视频获得奖励", () => paid.Add(900));
+
+        ads.Answer("Reward");
+        Assert.Equal(new[] { 200 }, paid);
+
+        // The later offer is still the dialog's: taken up, its own video pays it.
+        Press(ads, AdEmpty.RewardDialogPath, "Button_Yes");
+        ads.Answer("Reward");
+        Assert.Equal(new[] { 200, 900 }, paid);
+    }
+
+    [Fact]
+    public void SecondRequestWhileAVideoShows_IsRefused_AndTheGameStaysPaused()
+    {
+        var (ads, count) = Open(RunPlatform.Device, adTag: true);
+        using var _ = ads;
+        var paid = new List<int>();
+        ads.Ads.ShowRewardPanel("", () => paid.Add(200));
+
+        ads.Ads.ShowRewardPanel("", () => paid.Add(900));
+        ads.World.Frames(1);
+
+        Assert.Equal(0f, ads.TimeScale);
+        Assert.Equal(new[] { "ADShowReward" }, ads.Host!.Methods);
+        Assert.Equal(1, count.Ends); // the refusal is the second request's answer
+        ads.Answer("Reward");
+        Assert.Equal(new[] { 200 }, paid);
+        Assert.Equal(1f, ads.TimeScale);
     }
 
     [Fact]

@@ -98,24 +98,6 @@ public class InLevelControlTests
     }
 
     [Fact]
-    public void DoubleCoins_TwoVideos_PayTheBonusEachTimeAndShowTheSameDoubledTotal()
-    {
-        using var f = new LevelFixture();
-        f.Complete();
-        f.World.Seconds(2);
-        var bonus = f.Controller.tempTimeBonus;
-        var coins = SaveData.Instance.Coins;
-
-        f.Controller.getDoubleCoins();
-        f.Controller.getDoubleCoins();
-
-        // On the device without the host's ad mode, the video is answered at once.
-        Assert.Equal(coins + 2 * bonus, SaveData.Instance.Coins);
-        Assert.Equal((bonus * 2).ToString(), f.Controller.totalCoins!.Text);
-        Assert.Contains("DoubleCoins", f.World.LogLines.Texts);
-    }
-
-    [Fact]
     public void ChangeControls_TwiceReturnsToTheSchemeBefore()
     {
         using var f = new LevelFixture();
