@@ -175,8 +175,8 @@ public class TimedRewards : Component
         if (!Runtime.Settings.HasKey(LastClaimKey))
             return null;
         var text = Runtime.Settings.GetString(LastClaimKey);
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) && at.Kind == DateTimeKind.Utc)
-            return at;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) && at.Kind != DateTimeKind.Unspecified)
+            return at.ToUniversalTime();
         Runtime.Log.Warning($"[{GameObject.Name}/TimedRewards] the last claim time \"{text}\" under {LastClaimKey} cannot be read; counting it as no claim yet");
         return null;
     }
