@@ -76,13 +76,12 @@ public class RotatingSpin : BaseSpin
         ReportSpin(x);
     }
 
-    /// <summary>The disc's turn about z in [0, 360). Rounded to a thousandth of a degree, so a disc that
-    /// stands on a border reads as the border and not a hair either side of it.</summary>
+    /// <summary>The disc's turn about z in [0, 360).</summary>
     public float DiscAngle()
     {
         if (Circle == null)
             return 0;
-        var z = MathF.Round(Circle.Transform.EulerAngles.Z, 3);
+        var z = Circle.Transform.EulerAngles.Z;
         if (z < 0)
             z += 360;
         return z >= 360 ? z - 360 : z;
