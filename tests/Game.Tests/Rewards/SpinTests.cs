@@ -180,13 +180,15 @@ public class SpinTests : IDisposable
     [InlineData(true)]
     public void MakeASpin_DuringASpin_IsIgnored_SoItReportsOnce(bool rotating)
     {
-        BaseSpin spin = rotating ? Build<RotatingSpin>(s => Fixed(s, 1)) : Build<PunchingSpin>(s => Fixed(s, 1));
+        BaseSpin spin = rotating ? Build<RotatingSpin>(s => Fixed(s, 0.7f)) : Build<PunchingSpin>(s => Fixed(s, 0.7f));
         spin.MakeASpin();
         _world.Seconds(0.6);
         spin.MakeASpin();
         _world.Seconds(4);
 
         Assert.Single(_reports);
+        if (!rotating)
+            Assert.Equal(2, _reports[0]); // the count was not started again
     }
 
     [Fact]
