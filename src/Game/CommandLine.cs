@@ -24,6 +24,7 @@ public sealed record CommandLine
           --screenshot FILE   save a PNG of the window when --seconds are up, then quit
           --bench SCENE       time an empty window, then SCENE, and print both frame times
           --frames N          frames that --bench times (default 600)
+          --reward-period S   the spin wheel's wait between free spins, in seconds (default: the scene's)
           --help              this text
         """;
 
@@ -68,6 +69,9 @@ public sealed record CommandLine
     public string? Bench { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>Seconds between two free spins of the wheel, in place of the scene's.</summary>
+    public double? RewardPeriod { get; init; }
 
     /// <summary>The options that take a text, and what the text is.</summary>
     private static readonly Dictionary<string, string> s_textValues = new(StringComparer.Ordinal)
@@ -183,6 +187,15 @@ public sealed record CommandLine
                         return options;
                     }
                     options = options with { Frames = frames };
+                    break;
+                case "--reward-period":
+                    var periodText = Value();
+                    if (!double.TryParse(periodText, NumberStyles.Float, CultureInfo.InvariantCulture, out var period) || period < 0 || !double.IsFinite(period) || period > TimeSpan.MaxValue.TotalSeconds / 2)
+                    {
+                        error = $"--reward-period needs a number of seconds from 0, got \"{periodText}\"";
+                        return options;
+                    }
+                    options = options with { RewardPeriod = period };
                     break;
                 default:
                     error = $"unknown option \"{arg}\"";

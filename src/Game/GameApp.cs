@@ -11,7 +11,8 @@ public static class GameApp
     public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Component types that content files may name.</summary>
-    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly);
+    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly,
+        typeof(Packages.Rewards.TimedRewards).Assembly);
 
     public static EngineRuntime CreateRuntime(CommandLine options, RunPlatform platform)
     {
@@ -34,6 +35,8 @@ public static class GameApp
             pilot.KeepAcrossLoads();
             pilot.AddComponent<Autopilot>();
         }
+        if (options.RewardPeriod is { } period)
+            Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride = TimeSpan.FromSeconds(period);
         if (options.Level is { } level)
             runtime.Global<GameManager>().CurrentLevel = level;
         if (options.Car is { } car)

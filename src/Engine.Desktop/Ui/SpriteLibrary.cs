@@ -61,6 +61,24 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         ["nitro"] = Nitro,
         ["camera"] = Camera,
         ["video"] = Video,
+        // The reward wheel: its pointer (pointing down onto the disc) and a pile of coins for the bigger prizes.
+        ["wheel_pointer"] = p =>
+        {
+            p.Fill(q => MathF.Min(SpritePainter.Circle(q, new(0.5f, 0.3f), 0.26f),
+                SpritePainter.Polygon(q, new Vector2[] { new(0.26f, 0.42f), new(0.74f, 0.42f), new(0.5f, 0.96f) })), new Color(0.75f, 0.1f, 0.12f));
+            p.Fill(q => MathF.Min(SpritePainter.Circle(q, new(0.5f, 0.3f), 0.2f),
+                SpritePainter.Polygon(q, new Vector2[] { new(0.32f, 0.42f), new(0.68f, 0.42f), new(0.5f, 0.86f) })), new Color(0.92f, 0.22f, 0.2f));
+            p.Fill(q => SpritePainter.Circle(q, new(0.5f, 0.3f), 0.08f), s_white);
+        },
+        ["coins"] = p =>
+        {
+            foreach (var (c, r) in new[] { (new Vector2(0.32f, 0.62f), 0.26f), (new Vector2(0.68f, 0.62f), 0.26f), (new Vector2(0.5f, 0.36f), 0.28f) })
+            {
+                p.Fill(q => SpritePainter.Circle(q, c, r), new Color(0.78f, 0.55f, 0.1f));
+                p.Fill(q => SpritePainter.Circle(q, c - new Vector2(0, 0.015f), r * 0.9f), new Color(0.98f, 0.78f, 0.2f));
+                p.Fill(q => SpritePainter.Polygon(q, SpritePainter.Star(c - new Vector2(0, 0.01f), r * 0.45f, r * 0.19f, 5)), new Color(1f, 0.9f, 0.45f));
+            }
+        },
     };
 
     private static Vector2 Mid => new(0.5f, 0.5f);

@@ -38,6 +38,9 @@ public class StandInScreen : Component
         });
     }
 
+    /// <summary>Shows the balance; the spin wheel's prize calls it too.</summary>
+    public void checkCoins() => ShowCoins();
+
     private void ShowCoins()
     {
         if (CoinsText != null)

@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData("--store", "--store needs a store name: MI, VIVO or OPPO")]
     [InlineData("--headless", "--headless needs --seconds N, or it would never end")]
     [InlineData("--fly", "unknown option \"--fly\"")]
+    [InlineData("--reward-period 20", null)]
+    [InlineData("--reward-period -1", "--reward-period needs a number of seconds from 0, got \"-1\"")]
+    [InlineData("--reward-period soon", "--reward-period needs a number of seconds from 0, got \"soon\"")]
+    [InlineData("--reward-period 1e300", "--reward-period needs a number of seconds from 0, got \"1e300\"")]
     public void Parse_Arguments_GiveOptionsOrAMessage(string line, string? expectedError)
     {
         CommandLine.Parse(line.Split(' '), out var error);
@@ -29,6 +33,14 @@ public class CommandLineTests
 
         Assert.Equal(("OPPO", false, false), (host.Store, host.AdsOn, host.EnableAd));
         Assert.True(CommandLine.Parse([], out _).AdsOn);
+    }
+
+    [Fact]
+    public void RewardPeriod_ReachesTheRewardObjects()
+    {
+        var options = CommandLine.Parse(["--reward-period", "20.5", "--data-dir", Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"))], out _);
+        using var runtime = GameApp.CreateRuntime(options with { Editor = true }, Engine.RunPlatform.Editor);
+        Assert.Equal(TimeSpan.FromSeconds(20.5), Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride);
     }
 
     [Theory]
