@@ -19,6 +19,7 @@ public static class GameApp
         var runtime = new EngineRuntime(app);
         runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: options.Log));
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
+        GameLanguage.Start(runtime);
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();
         if (options.Autopilot)
