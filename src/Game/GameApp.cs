@@ -27,6 +27,7 @@ public static class GameApp
     public static void Prepare(EngineRuntime runtime, CommandLine options)
     {
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
+        GameLanguage.Start(runtime);
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();
         if (options.Autopilot)

@@ -83,15 +83,16 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>The height a wrapped text needs at a width: what the engine's scroll views ask.</summary>
     public float MeasureHeight(UiText text, float width) =>
-        Lay(text.Text, text.FontSize, width, text.Wrap).Count * text.FontSize * LineSpacing;
+        Lay(text.Shown, text.FontSize, width, text.Wrap).Count * text.FontSize * LineSpacing;
 
     /// <summary>Draws a text inside a box given in canvas units, at <paramref name="scale"/> window pixels per unit.</summary>
     public void Draw(UiText text, UiBox box, float scale, Color color, UiBox visible)
     {
-        if (text.Text.Length == 0 || text.FontSize <= 0)
+        var shown = text.Shown;
+        if (shown.Length == 0 || text.FontSize <= 0)
             return;
         var em = text.FontSize;
-        var lines = Lay(text.Text, em, box.Width, text.Wrap);
+        var lines = Lay(shown, em, box.Width, text.Wrap);
         var lineHeight = em * LineSpacing;
         var total = lines.Count * lineHeight;
         var top = text.VerticalAlign switch
@@ -105,7 +106,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var shadowColor = ColorConvert.ToRaylib(new Color(0, 0, 0, 0.55f * color.A));
         var ink = ColorConvert.ToRaylib(color);
         var metrics = new EmMetrics(_metrics, em);
-        var font = _metrics != null ? AtlasFor(emPixels * _metrics.RasterSizePerEm, text.Text) : default;
+        var font = _metrics != null ? AtlasFor(emPixels * _metrics.RasterSizePerEm, shown) : default;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -121,8 +122,8 @@ internal sealed unsafe class TextDrawer : IDisposable
             };
             var baseline = MathF.Round((lineTop + BaselineInLine(em)) * scale);
             if (shadow > 0)
-                DrawLine(text.Text, line, font, x * scale + shadow, baseline + shadow, emPixels, metrics, scale, shadowColor);
-            DrawLine(text.Text, line, font, x * scale, baseline, emPixels, metrics, scale, ink);
+                DrawLine(shown, line, font, x * scale + shadow, baseline + shadow, emPixels, metrics, scale, shadowColor);
+            DrawLine(shown, line, font, x * scale, baseline, emPixels, metrics, scale, ink);
         }
     }
 

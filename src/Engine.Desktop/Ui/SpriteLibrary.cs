@@ -35,6 +35,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         ["pedal_gas"] = p => Pedal(p, 0.2f, 0.44f),
         ["pedal_brake"] = p => Pedal(p, 0.32f, 0.34f),
         ["chest"] = Chest,
+        ["chest_open"] = ChestOpen,
         ["gift"] = Gift,
         ["gear"] = Gear,
         ["sound_on"] = p => Speaker(p, true),
@@ -239,6 +240,24 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         p.Fill(q => SpritePainter.Box(q, new(0.8f, 0.6f), new(0.035f, 0.3f)), gold);
         p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.5f), new(0.07f, 0.08f), 0.02f), gold);
         p.Cut(q => SpritePainter.Circle(q, new(0.5f, 0.49f), 0.02f));
+    }
+
+    // The chest with its lid thrown back and the gold showing.
+    private static void ChestOpen(SpritePainter p)
+    {
+        var wood = new Color(0.62f, 0.36f, 0.16f);
+        var dark = new Color(0.42f, 0.23f, 0.1f);
+        var gold = new Color(0.98f, 0.76f, 0.2f);
+        var shine = new Color(1f, 0.93f, 0.55f);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.27f), new(0.4f, 0.12f), 0.06f), dark);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.36f), new(0.4f, 0.02f)), gold);
+        p.Fill(q => SpritePainter.Circle(q, new(0.36f, 0.47f), 0.09f), gold);
+        p.Fill(q => SpritePainter.Circle(q, new(0.55f, 0.44f), 0.11f), shine);
+        p.Fill(q => SpritePainter.Circle(q, new(0.68f, 0.48f), 0.08f), gold);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.68f), new(0.4f, 0.18f), 0.03f), wood);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.51f), new(0.4f, 0.025f)), gold);
+        p.Fill(q => SpritePainter.Box(q, new(0.2f, 0.68f), new(0.035f, 0.18f)), gold);
+        p.Fill(q => SpritePainter.Box(q, new(0.8f, 0.68f), new(0.035f, 0.18f)), gold);
     }
 
     private static void Gift(SpritePainter p)

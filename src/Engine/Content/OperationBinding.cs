@@ -15,14 +15,18 @@ public sealed class OperationBinding
     /// <summary>Calls the operation on the target's components that have it; a miss is logged.</summary>
     public void Invoke()
     {
-        if (Target == null || Target.IsDestroyed)
+        var target = Target;
+        // A bounded walk: a chain of copies that gave way to each other must not hang a click.
+        for (var hops = 0; hops < 8 && target is { IsDestroyed: true, Successor: { } next }; hops++)
+            target = next;
+        if (target == null || target.IsDestroyed)
         {
             if (EngineRuntime.HasCurrent)
                 EngineRuntime.Current.Log.Error($"Binding of \"{Operation}\" has no target object");
             return;
         }
         var called = false;
-        foreach (var c in Target.Components.ToArray())
+        foreach (var c in target.Components.ToArray())
         {
             var method = OperationTable.FindAcceptingArgument(c.GetType(), Operation);
             if (method == null)
@@ -30,9 +34,9 @@ public sealed class OperationBinding
             if (Argument == null && method.GetParameters().Length == 1 && OperationTable.Find(c.GetType(), Operation) is { } plain)
                 method = plain;
             called = true;
-            Target.Runtime.Invoke(c, method, Argument, "Binding");
+            target.Runtime.Invoke(c, method, Argument, "Binding");
         }
         if (!called)
-            Target.Runtime.Log.Error($"Binding: no component of \"{Target.Path}\" has an operation named \"{Operation}\"");
+            target.Runtime.Log.Error($"Binding: no component of \"{target.Path}\" has an operation named \"{Operation}\"");
     }
 }

@@ -34,6 +34,8 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    public bool IsAttached => _gameObject != null;
+
     internal bool WasCreated { get; set; }
 
     internal bool WasStarted { get; set; }

@@ -33,6 +33,7 @@ public sealed class EngineRuntime : IDisposable
         Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
+        Strings = new StringTable();
         Messages = new MessageQueue(this);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -68,6 +69,9 @@ public sealed class EngineRuntime : IDisposable
     public InputState Input { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>The player's texts in each language, and the language they are drawn in.</summary>
+    public StringTable Strings { get; }
 
     /// <summary>Messages from the host to named objects, delivered at the start of a frame.</summary>
     public MessageQueue Messages { get; }

@@ -192,6 +192,12 @@ public sealed class GameObject
 
     public bool KeptAcrossLoads { get; private set; }
 
+    /// <summary>The object that took this one's place: a scene's copy of an object that lives across loads
+    /// gives way to the one that lived on, and the copy's click bindings then reach the survivor.</summary>
+    public GameObject? Successor { get; private set; }
+
+    public void GiveWayTo(GameObject survivor) => Successor = survivor == this ? null : survivor;
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;

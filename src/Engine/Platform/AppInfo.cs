@@ -20,6 +20,9 @@ public sealed class AppInfo
 
     public RunPlatform Platform { get; set; }
 
+    /// <summary>The user's language and region as the system names them ("zh_CN.UTF-8", "en-GB"); empty when unknown.</summary>
+    public string SystemLocale { get; set; } = DetectLocale();
+
     public bool IsOnDevice => Platform == RunPlatform.Device;
 
     public bool IsEditor => Platform == RunPlatform.Editor;
@@ -38,6 +41,19 @@ public sealed class AppInfo
         if (string.IsNullOrWhiteSpace(dataHome))
             dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(dataHome, appName);
+    }
+
+    /// <summary>The locale the user runs under. The game is built without culture data, so the POSIX variables
+    /// are read first, in the order the C library honours them, and the runtime's culture only after them.</summary>
+    public static string DetectLocale()
+    {
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(value))
+                return value;
+        }
+        return System.Globalization.CultureInfo.CurrentUICulture.Name;
     }
 
     /// <summary>A throwaway data folder and the content next to the binaries, for tests.</summary>

@@ -233,7 +233,7 @@ public sealed class UiSystem
     {
         var lineHeight = text.FontSize * 1.25f;
         var lines = 0;
-        foreach (var paragraph in text.Text.Split('\n'))
+        foreach (var paragraph in text.Shown.Split('\n'))
         {
             var ems = 0f;
             foreach (var ch in paragraph)

@@ -33,4 +33,27 @@ public class UiText : Component
 
     /// <summary>A dark drop shadow keeps the text readable over the 3D view.</summary>
     public bool Shadow;
+
+    private string? _shownFor;
+    private int _shownVersion = -1;
+    private string _shown = "";
+
+    /// <summary>The text as drawn: its form in the chosen language, when the string table knows it.</summary>
+    public string Shown
+    {
+        get
+        {
+            if (!IsAttached)
+                return Text;
+            var table = Runtime.Strings;
+            // Kept from the last lookup: labels are drawn every frame and rarely change.
+            if (!ReferenceEquals(_shownFor, Text) || _shownVersion != table.Version)
+            {
+                _shownFor = Text;
+                _shownVersion = table.Version;
+                _shown = table.Show(Text);
+            }
+            return _shown;
+        }
+    }
 }

@@ -56,6 +56,8 @@ public class AdEmpty : Component
         if (Instance != null && Instance != this)
         {
             Log.Info("销毁自身");
+            // The scene's buttons were wired to this copy; they reach the live facade instead.
+            GameObject.GiveWayTo(Instance.GameObject);
             Runtime.Destroy(GameObject);
             return;
         }

@@ -8,8 +8,10 @@ namespace Game;
 /// </summary>
 public class AdsManager : Component
 {
+    public delegate void RewardedDelegate();
+
     /// <summary>Handlers waiting for a completed rewarded video.</summary>
-    public Action? rewardedDelegate;
+    public RewardedDelegate? rewardedDelegate;
 
     /// <summary>The live manager, if any.</summary>
     public static AdsManager? instance

@@ -36,4 +36,12 @@ internal static class HostCall
             return null;
         }
     }
+
+    /// <summary>A boolean field of the host activity; throws when there is no host or no such field.</summary>
+    public static bool ReadBool(string field)
+    {
+        using var player = HostBridge.OpenClass(HostBridge.PlayerClassName);
+        using var activity = player.GetStaticObject(HostBridge.ActivityField);
+        return activity.GetBool(field);
+    }
 }

@@ -12,9 +12,8 @@ public class IntegrationTimedRewards : Component
     /// <summary>The menu object; kept for the scene, the payment finds the menu itself.</summary>
     public GameObject? MainMenuManager;
 
-    /// <summary>Shows the new balance where one is shown. Until the main menu has its own coin label, the
-    /// menu stand-in's serves.</summary>
-    public static void RefreshCoins(EngineRuntime runtime) => runtime.FindComponent<StandInScreen>()?.checkCoins();
+    /// <summary>Shows the new balance on the menu's coin label, when the menu is open.</summary>
+    public static void RefreshCoins() => Tarv_MainMenu.instance?.checkCoins();
 
     private TimedRewards? _rewards;
 
@@ -44,7 +43,7 @@ public class IntegrationTimedRewards : Component
         // Saved at once like every other payment: a prize left for a later save was lost when the player
         // closed the game straight after the spin.
         Tarv_SaveLoad.SaveProgress();
-        RefreshCoins(Runtime);
+        RefreshCoins();
         Runtime.Settings.SetInt(RewardTotalKey, total + reward.Amount);
     }
 }

@@ -14,7 +14,7 @@ public class RewardedSpinOffer : Component
     public GameObject? SpinButton;
 
     /// <summary>The question the reward dialog asks before the video.</summary>
-    public string VideoDialog = "看视频再转一次？\nWatch a video for another spin?";
+    public string VideoDialog = "看视频再转一次？";
 
     private readonly Action _completed;
 

@@ -136,7 +136,7 @@ public class TimedReward : Component
                 rect.Size = reward.PictureSize;
         }
         if (RewardPanelDescription != null)
-            RewardPanelDescription.Text = Describe(RewardPanelDescriptionText, reward);
+            RewardPanelDescription.Text = Describe(Runtime.Strings.Show(RewardPanelDescriptionText), reward, Runtime.Strings);
         if (SpinButton != null)
         {
             SpinButton.RemoveAllListeners();
@@ -202,10 +202,14 @@ public class TimedReward : Component
 
     /// <summary>The description with the amount for {0} and the unit for {1}; a text with other placeholders
     /// still shows, with those two filled in.</summary>
-    public static string Describe(string format, Reward? reward)
+    /// <summary>The prize text; the template and the unit are drawn in the chosen language when the string
+    /// table knows them, since a filled-in text no longer matches any entry.</summary>
+    public static string Describe(string format, Reward? reward, StringTable? strings = null)
     {
         var amount = (reward?.Amount ?? 0).ToString(CultureInfo.InvariantCulture);
         var unit = reward?.Unit ?? "";
+        if (strings != null)
+            unit = strings.Show(unit);
         try
         {
             return string.Format(CultureInfo.InvariantCulture, format, amount, unit);

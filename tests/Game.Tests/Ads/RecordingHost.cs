@@ -11,6 +11,9 @@ public sealed class RecordingHost : IHostActivity
 
     public bool EnableAd { get; set; } = true;
 
+    /// <summary>The host has no "EnableAD" field, as an older host app would.</summary>
+    public bool EnableAdMissing { get; set; }
+
     public HashSet<string> Throwing { get; } = new();
 
     public IEnumerable<string> Methods => Calls.Select(c => c.Method);
@@ -25,5 +28,5 @@ public sealed class RecordingHost : IHostActivity
     public string GetStaticText(string field) =>
         field == "platformName" && PlatformName != null ? PlatformName : throw new MissingFieldException(field);
 
-    public bool GetBool(string field) => field == "EnableAD" ? EnableAd : throw new MissingFieldException(field);
+    public bool GetBool(string field) => field == "EnableAD" && !EnableAdMissing ? EnableAd : throw new MissingFieldException(field);
 }

@@ -83,15 +83,15 @@ public class StartUpTests
     }
 
     [Theory]
-    [InlineData(true, 200)]
+    [InlineData(true, 500)]
     [InlineData(false, 0)]
-    public void MenuVideo_PaysOnlyWhenWatched(bool watch, int paid)
+    public void CoinsPurchase_PaysOnlyWhenWatched(bool watch, int paid)
     {
         using var world = GameScenes.Open("MainMenu");
         world.Frames(2);
-        var screen = world.Runtime.FindComponent<StandInScreen>()!;
+        var screen = Tarv_MainMenu.instance!;
 
-        screen.FreeCoinsBtn();
+        screen.CoinsPurchase(500);
         Assert.True(AdEmpty.Instance!.RewardDialog.ActiveSelf);
         if (watch)
             AdEmpty.Instance.Btn_Yes();
@@ -100,7 +100,7 @@ public class StartUpTests
         world.Frames(1);
 
         Assert.Equal(paid, SaveData.Instance.Coins);
-        Assert.Equal(paid.ToString(), screen.CoinsText!.Text);
+        Assert.Equal(paid.ToString(), screen.coinsText!.Text);
         Assert.Equal(1f, world.Runtime.Clock.TimeScale);
         Assert.Contains($"\"Coins\": {paid}", File.ReadAllText(Tarv_SaveLoad.GetSavePath()));
     }

@@ -18,6 +18,9 @@ public sealed class RewardWheelPrefabTests : IDisposable
         _world.Runtime.Scenes.Register("Wheel", new SceneFile(scene, GameApp.ContentTypes()));
         _world.Runtime.Scenes.LoadFirst("Wheel");
         _world.Frames(1);
+        // The wheel's panel starts closed, as the menu shows it; the player opens it to spin.
+        _world.Runtime.FindComponent<TimedReward>()!.GameObject.FindChild("Panel")!.Show();
+        _world.Frames(1);
     }
 
     public void Dispose() => _world.Dispose();

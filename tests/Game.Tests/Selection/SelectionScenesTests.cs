@@ -209,7 +209,13 @@ public class SelectionScenesTests
         SelectionWorld.SaveProgress(Saved(level: 2, coins: 1600));
         world.Seconds(world.Runtime.FindComponent<Tarv_SplashScreen>()!.WaitTime + 0.2);
         Assert.Equal("MainMenu", world.ActiveScene());
-        PointAndClick(world, "Canvas/NextBtn");
+        for (var tap = 0; tap < 40; tap++)
+            At(world, "AdModule/ChestCanvas/ChestPanel/Card/TapBtn").GetComponent<UiButton>()!.Click();
+        world.Seconds(1.5);
+        PointAndClick(world, "AdModule/ChestCanvas/ChestPanel/Card/Tip/OkBtn");
+        Assert.Equal(2600, SaveData.Instance.Coins);
+        SaveData.Instance.Coins = 1600;
+        PointAndClick(world, "Canvas/PlayBtn");
         Assert.Equal("LevelSelection", world.ActiveScene());
 
         PointAndClick(world, "Canvas/LevelsPanel/3"); // still locked

@@ -1,0 +1,229 @@
+using System.Globalization;
+using Engine;
+using Zorvan.AdModule;
+
+namespace Game;
+
+/// <summary>
+/// The main menu: the balance, a chest gift on every entry, sound and controls, the store, settings and
+/// reward panels, coins for videos, the store's unlocks, a progress reset, and the way out of the app.
+/// </summary>
+public class Tarv_MainMenu : Component
+{
+    public const string ChestRewardText = "恭喜你获得1000金币";
+    public const int ChestRewardCoins = 1000;
+    public const string CoinsDialog = "观看视频获得奖励";
+
+    // The questions of the confirmation dialog; the string table holds their Chinese forms.
+    public const string RemoveAdsQuestion = "Remove all ads?";
+    public const string UnlockEverythingQuestion = "Unlock every level and every car?";
+    public const string ResetQuestion = "Reset all progress? Your coins, cars and levels will be lost.";
+
+    public Scenes NextScene = Scenes.LevelSelection;
+    public GameObject? storePanel;
+    public GameObject? settingPanel;
+    public GameObject? rewardPanel;
+    public GameObject? ExitDialogue;
+    public UiText? coinsText;
+    public bool isLiveMainMenu = true;
+    public GameObject[] LiveMainMenuObjects = System.Array.Empty<GameObject>();
+
+    /// <summary>Asks before the store's unlocks and the reset: there is no payment here to stop a slip.</summary>
+    public ConfirmDialog? Confirmation;
+
+    /// <summary>The menu's sound switch shows the sound's state.</summary>
+    public UiImage? SoundIcon;
+
+    // The settings panel marks the choice in force on each row.
+    public GameObject? SoundOnMark;
+    public GameObject? SoundOffMark;
+    public GameObject? WheelMark;
+    public GameObject? ArrowsMark;
+    public GameObject? EnglishMark;
+    public GameObject? ChineseMark;
+
+    /// <summary>The menu of the loaded main menu scene.</summary>
+    public static Tarv_MainMenu? instance
+    {
+        get => EngineRuntime.Current.Global<Slot>().Menu is { IsDestroyed: false } live ? live : null;
+        set => EngineRuntime.Current.Global<Slot>().Menu = value;
+    }
+
+    protected override void Created() => instance = this;
+
+    protected override void BeforeFirstFrame()
+    {
+        SceneEntry.ResumeTime();
+        SceneEntry.InitializeGame();
+
+        checkCoins();
+        foreach (var variant in LiveMainMenuObjects)
+            variant?.Hide();
+        if (isLiveMainMenu && LiveMainMenuObjects.Length > 0)
+            LiveMainMenuObjects[Runtime.Random.Next(LiveMainMenuObjects.Length)]?.Show();
+        ExitDialogue?.Hide();
+        ShowChoices();
+
+        var chest = AdModuleManager.Instance;
+        chest.AddChestPanelReward(() =>
+        {
+            SaveData.Instance.Coins += ChestRewardCoins;
+            Tarv_SaveLoad.SaveProgress();
+            checkCoins();
+        }, ChestRewardText);
+        chest.ShowChestPanel();
+    }
+
+    public void PlayBtn()
+    {
+        AdEmpty.Instance?.ADShowNative(true);
+        Log.Info(NextScene.ToString());
+        Runtime.Scenes.Load(NextScene.ToString());
+    }
+
+    public void checkCoins()
+    {
+        if (coinsText != null)
+            coinsText.Text = SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void soundOn()
+    {
+        SaveData.Instance.IsSoundOn = true;
+        Tarv_SaveLoad.SaveProgress();
+        Runtime.Audio.Paused = false;
+        ShowChoices();
+    }
+
+    public void soundOff()
+    {
+        SaveData.Instance.IsSoundOn = false;
+        Tarv_SaveLoad.SaveProgress();
+        Runtime.Audio.Paused = true;
+        ShowChoices();
+    }
+
+    /// <summary>The menu's one-button switch.</summary>
+    public void ToggleSound()
+    {
+        if (SaveData.Instance.IsSoundOn)
+            soundOff();
+        else
+            soundOn();
+    }
+
+    public void selectControl(int control)
+    {
+        var game = GameManager.Instance;
+        if (control == 1)
+        {
+            game.steeringControl = true;
+            game.arrowControl = false;
+        }
+        else if (control == 2)
+        {
+            game.arrowControl = true;
+            game.steeringControl = false;
+        }
+        ShowChoices();
+    }
+
+    public void selectLanguage(string language)
+    {
+        GameLanguage.Choose(Runtime, language);
+        ShowChoices();
+    }
+
+    public void ShowRateUs()
+    {
+    }
+
+    public void MoreGamesBtn()
+    {
+    }
+
+    public void Exit() => Runtime.Quit();
+
+    public void ShowExit() => ExitDialogue?.Show();
+
+    public void CloseExit() => ExitDialogue?.Hide();
+
+    public void ResetSaveData()
+    {
+        Tarv_SaveLoad.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        Tarv_SaveLoad.LoadProgress();
+    }
+
+    public void ShowStore() => Open(storePanel, true);
+
+    public void CloseStore() => Open(storePanel, false);
+
+    public void ShowSetting() => Open(settingPanel, true);
+
+    public void CloseSetting() => Open(settingPanel, false);
+
+    public void ShowReward() => Open(rewardPanel, true);
+
+    public void CloseReward() => Open(rewardPanel, false);
+
+    public void CoinsPurchase(int coins)
+    {
+        AdEmpty.Instance?.ShowRewardPanel(CoinsDialog, () =>
+        {
+            SaveData.Instance.Coins += coins;
+            Tarv_SaveLoad.SaveProgress();
+            checkCoins();
+        });
+    }
+
+    public void RemoveAds() => GameManager.Instance.RemoveAds();
+
+    public void UnlockEverything() => GameManager.Instance.UnlockEverything();
+
+    public void AskRemoveAds() => Ask(RemoveAdsQuestion, RemoveAds);
+
+    public void AskUnlockEverything() => Ask(UnlockEverythingQuestion, UnlockEverything);
+
+    /// <summary>The settings' reset: asked first, then the balance and switches show the fresh record.</summary>
+    public void AskResetSaveData() => Ask(ResetQuestion, () =>
+    {
+        ResetSaveData();
+        Runtime.Audio.Paused = !SaveData.Instance.IsSoundOn;
+        checkCoins();
+        ShowChoices();
+    });
+
+    private void Ask(string question, Action onYes)
+    {
+        if (Confirmation != null)
+            Confirmation.Ask(question, onYes);
+        else
+            onYes();
+    }
+
+    private static void Open(GameObject? panel, bool shown)
+    {
+        AdEmpty.Instance?.ADShowNative(true);
+        panel?.SetActive(shown);
+    }
+
+    private void ShowChoices()
+    {
+        var sound = SaveData.Instance.IsSoundOn;
+        if (SoundIcon != null)
+            SoundIcon.Sprite = sound ? "sound_on" : "sound_off";
+        SoundOnMark?.SetActive(sound);
+        SoundOffMark?.SetActive(!sound);
+        WheelMark?.SetActive(GameManager.Instance.steeringControl);
+        ArrowsMark?.SetActive(GameManager.Instance.arrowControl);
+        var language = Runtime.Strings.Language;
+        EnglishMark?.SetActive(language == GameLanguage.English);
+        ChineseMark?.SetActive(language == GameLanguage.Chinese);
+    }
+
+    private sealed class Slot
+    {
+        public Tarv_MainMenu? Menu;
+    }
+}

@@ -1,0 +1,196 @@
+using Engine;
+using Game;
+using Tests.Ads;
+
+namespace Tests.Menu;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void Backdrop_ExactlyOneOfTheThreeVariantsIsShown_AndEachComesUp()
+    {
+        using var menu = new MenuWorld();
+        var seen = new HashSet<string>();
+        for (var entry = 0; entry < 12; entry++)
+        {
+            var shown = menu.Menu.LiveMainMenuObjects.Where(v => v.ActiveSelf).Select(v => v.Name).ToList();
+            Assert.Single(shown);
+            seen.Add(shown[0]);
+            menu.EnterMenu();
+        }
+        Assert.Equal(new[] { "Day", "Dusk", "Rooftop" }, seen.Order());
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void Backdrop_WithoutVariantsOrSwitchedOff_ShowsNone(bool live, int variants)
+    {
+        using var world = new TestWorld();
+        var objects = new List<GameObject>();
+        world.Start(b =>
+        {
+            for (var i = 0; i < variants; i++)
+                objects.Add(b.Object("Variant" + i));
+            b.Object("Menu").AddComponent(new Tarv_MainMenu { isLiveMainMenu = live, LiveMainMenuObjects = objects.ToArray() });
+        });
+        world.Frames(2);
+        Assert.All(objects, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void SelectControl_OtherThanOneOrTwo_ChangesNothing(int control)
+    {
+        using var menu = new MenuWorld();
+        foreach (var start in new[] { 1, 2 })
+        {
+            menu.Menu.selectControl(start);
+            var before = (GameManager.Instance.steeringControl, GameManager.Instance.arrowControl);
+            menu.Menu.selectControl(control);
+            Assert.Equal(before, (GameManager.Instance.steeringControl, GameManager.Instance.arrowControl));
+        }
+        menu.Menu.selectControl(1);
+        Assert.Equal((true, false), (GameManager.Instance.steeringControl, GameManager.Instance.arrowControl));
+    }
+
+    [Fact]
+    public void SoundOff_IsSavedAndPausesAudio_AndTheSplashPausesItAgainNextRun()
+    {
+        using var menu = new MenuWorld();
+        menu.Menu.soundOff();
+        Assert.True(menu.World.Runtime.Audio.Paused);
+        Assert.Equal("sound_off", menu.Menu.SoundIcon!.Sprite);
+        Assert.Contains("\"IsSoundOn\": false", File.ReadAllText(Tarv_SaveLoad.GetSavePath()));
+
+        menu.Menu.soundOn();
+        Assert.False(menu.World.Runtime.Audio.Paused);
+        Assert.Contains("\"IsSoundOn\": true", File.ReadAllText(Tarv_SaveLoad.GetSavePath()));
+    }
+
+    [Fact]
+    public void ResetProgress_AsksFirst_ThenLeavesAFreshFileAndShowsItsBalance()
+    {
+        using var menu = new MenuWorld();
+        SaveData.Instance.Coins = 4321;
+        SaveData.Instance.Level = 7;
+        Tarv_SaveLoad.SaveProgress();
+
+        menu.Menu.AskResetSaveData();
+        var dialog = menu.Menu.Confirmation!;
+        Assert.True(dialog.IsOpen);
+        dialog.No();
+        Assert.Equal(4321, MenuWorld.FileCoins());
+
+        menu.Menu.AskResetSaveData();
+        dialog.Yes();
+
+        var fresh = new SaveData();
+        Assert.Equal((fresh.Coins, fresh.Level), (SaveData.Instance.Coins, SaveData.Instance.Level));
+        Assert.Equal(fresh.Coins, MenuWorld.FileCoins());
+        Assert.Equal(fresh.Coins.ToString(), menu.Menu.coinsText!.Text);
+        Assert.Contains(menu.Log, l => l.StartsWith("New Game Creation Successful --> ", StringComparison.Ordinal));
+        // The file is whole: it loads again without being taken for a hand edit.
+        Tarv_SaveLoad.LoadProgress();
+        Assert.DoesNotContain(menu.World.Warnings, w => w.Contains("modification", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("AskRemoveAds")]
+    [InlineData("AskUnlockEverything")]
+    public void StoreUnlocks_HappenOnlyAfterYes(string ask)
+    {
+        using var menu = new MenuWorld();
+        var op = typeof(Tarv_MainMenu).GetMethod(ask)!;
+        op.Invoke(menu.Menu, null);
+        menu.Menu.Confirmation!.No();
+        Assert.False(SaveData.Instance.RemoveAds);
+
+        op.Invoke(menu.Menu, null);
+        menu.Menu.Confirmation.Yes();
+        Assert.True(SaveData.Instance.RemoveAds);
+        Assert.Equal(ask == "AskUnlockEverything", SaveData.Instance.UnlockEverything);
+    }
+
+    [Fact]
+    public void Panels_OpenAndCloseWithANativeAdEachTime_AndDoNotCloseEachOther()
+    {
+        using var menu = new MenuWorld(new RecordingHost());
+        var natives = menu.Host!.Methods.Count(m => m == "ADShowNative");
+        menu.Menu.ShowStore();
+        menu.Menu.ShowSetting();
+        menu.Menu.ShowReward();
+        Assert.True(menu.Menu.storePanel!.ActiveSelf && menu.Menu.settingPanel!.ActiveSelf && menu.Menu.rewardPanel!.ActiveSelf);
+        menu.Menu.CloseStore();
+        menu.Menu.CloseSetting();
+        menu.Menu.CloseReward();
+        Assert.False(menu.Menu.storePanel.ActiveSelf || menu.Menu.settingPanel.ActiveSelf || menu.Menu.rewardPanel.ActiveSelf);
+        Assert.Equal(natives + 6, menu.Host.Methods.Count(m => m == "ADShowNative"));
+        Assert.NotNull(menu.Menu.rewardPanel.FindChild("Wheel/Disc"));
+    }
+
+    [Fact]
+    public void EscapeOpensTheExitDialog_NoClosesIt_YesQuits()
+    {
+        using var menu = new MenuWorld();
+        menu.OpenChestByTaps();
+        var input = menu.World.Runtime.Input;
+        void Press(Key key)
+        {
+            input.BeginFrame();
+            input.SetKey(key, true);
+            menu.World.Frames(1);
+            input.BeginFrame();
+            input.SetKey(key, false);
+            menu.World.Frames(1);
+        }
+
+        Assert.False(menu.Menu.ExitDialogue!.ActiveSelf);
+        Press(Key.Escape);
+        Assert.True(menu.Menu.ExitDialogue.ActiveSelf);
+        Press(Key.Escape);
+        Assert.False(menu.Menu.ExitDialogue.ActiveSelf);
+        Assert.False(menu.World.Runtime.QuitRequested);
+        Press(Key.Escape);
+        Press(Key.Enter);
+        Assert.True(menu.World.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void PlayButton_AsksForANativeAdAndLeavesForLevelSelection()
+    {
+        using var menu = new MenuWorld(new RecordingHost());
+        menu.OpenChestByTaps();
+        menu.Host!.Calls.Clear();
+        menu.Menu.PlayBtn();
+        menu.World.Frames(2);
+        Assert.Equal(new[] { "ADShowNative" }, menu.Host.Methods);
+        Assert.Equal("LevelSelection", menu.World.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void AButtonBoundToTheScenesFacade_ReachesTheOneThatLivesOn()
+    {
+        var host = new RecordingHost();
+        using var world = new TestWorld(platform: RunPlatform.Device);
+        Packages.Host.HostBridge.Attach(world.Runtime, host);
+        var scene = Path.Combine(world.DataFolder, "banner.json");
+        File.WriteAllText(scene, """
+            { "objects": [ { "prefab": "ads/AdEmpty" },
+              { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+                { "name": "Banner", "components": [ { "type": "UiRect" }, { "type": "UiButton", "OnClick": [ { "target": "AdEmpty", "operation": "ADShowBanner" } ] } ] } ] } ] }
+            """);
+        world.Runtime.Scenes.Register("Banner", new SceneFile(scene, GameApp.ContentTypes()));
+        world.Runtime.Scenes.LoadFirst("Banner");
+        world.Frames(1);
+        world.Runtime.Scenes.Load("Banner");
+        world.Frames(2);
+
+        world.Runtime.Find("Canvas/Banner")!.GetComponent<UiButton>()!.Click();
+
+        Assert.Equal(new[] { "ADShowBanner" }, host.Methods);
+        Assert.Empty(world.Errors);
+    }
+}
