@@ -84,7 +84,7 @@ public partial class Tarv_GameController
         Log.Info("DoubleCoins");
         AdEmpty.Instance!.ShowRewardPanel("", () =>
         {
-            SaveData.Instance.Coins += tempTimeBonus;
+            SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = (tempTimeBonus * 2).ToString(CultureInfo.InvariantCulture);

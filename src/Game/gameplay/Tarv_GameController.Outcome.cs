@@ -115,7 +115,7 @@ public partial class Tarv_GameController
             if (TimeBonusText != null)
                 TimeBonusText.Text = t.ToString(CultureInfo.InvariantCulture);
             tempTimeBonus = (t + b) * 6;
-            SaveData.Instance.Coins += tempTimeBonus;
+            SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
