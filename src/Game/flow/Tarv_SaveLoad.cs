@@ -100,41 +100,40 @@ public static class Tarv_SaveLoad
             || HashGenerator(SaveObjectJSON()) != SaveData.Instance.hashOfSaveData)
         {
             SaveData.Instance = new SaveData();
-            ResetDamaged(path, read.State == StoredFileState.Damaged);
+            ResetDamaged(path);
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
         Log.Info("Game Load Successful --> " + path);
     }
 
-    /// <summary>Removes the file if it exists (through a link, the file it leads to); a failure is logged, not thrown.</summary>
+    /// <summary>Removes the file if it exists; a failure is logged, not thrown.</summary>
     public static void DeleteProgress()
     {
         var path = GetSavePath();
-        var target = StoredFile.WriteTarget(path);
         try
         {
-            if (File.Exists(target))
-                File.Delete(target);
+            // The path itself, a link included: what a link leads to is not ours to delete unread.
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
+                File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The load that follows a reset finds the file still there and reads it again.
-            Log.Error($"Progress file {target} could not be deleted: {e.Message}");
+            Log.Error($"Progress file {path} could not be deleted: {e.Message}");
         }
     }
 
     /// <summary>
     /// Moves the damaged file aside and saves the fresh record in its place. When it cannot be moved, it is
     /// held: a damaged file is never replaced without a copy, and a reset used to throw out of the load here.
+    /// A link is moved aside itself, never what it leads to: that may be anything, anywhere.
     /// </summary>
-    private static void ResetDamaged(string path, bool notAFile)
+    private static void ResetDamaged(string path)
     {
-        // A link to a damaged save loses the save, not the link; a link to a pipe or a device goes itself.
-        var damaged = notAFile ? path : StoredFile.WriteTarget(path);
-        var kept = StoredFile.KeepAside(damaged, DamagedSuffix, DateTime.Now, out var problem);
+        var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.Now, out var problem);
         if (kept == null)
         {
-            Log.Error($"The damaged progress file {damaged} could not be moved aside: {problem}");
+            Log.Error($"The damaged progress file {path} could not be moved aside: {problem}");
             ProgressStatus.Current.Hold($"the damaged progress file cannot be moved aside ({problem}).");
             return;
         }

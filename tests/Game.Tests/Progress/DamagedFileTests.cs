@@ -161,7 +161,7 @@ public class DamagedFileTests : IDisposable
         Assert.True(resets > 0, family);
     }
 
-    public static TheoryData<string> NotFiles => new() { "a pipe", "a link to /dev/zero", "a folder", "a 3 GB file" };
+    public static TheoryData<string> NotFiles => new() { "a pipe", "a link to a pipe", "a folder", "a 3 GB file" };
 
     [Theory]
     [MemberData(nameof(NotFiles))]
@@ -173,8 +173,11 @@ public class DamagedFileTests : IDisposable
             case "a pipe":
                 Process.Start("mkfifo", SavePath)!.WaitForExit();
                 break;
-            case "a link to /dev/zero":
-                File.CreateSymbolicLink(SavePath, "/dev/zero");
+            case "a link to a pipe":
+                // A pipe of our own, not a device: code that wrongly followed the link would harm only the test.
+                var pipe = Path.Combine(_world.DataFolder, "pipe");
+                Process.Start("mkfifo", pipe)!.WaitForExit();
+                File.CreateSymbolicLink(SavePath, pipe);
                 break;
             case "a folder":
                 Directory.CreateDirectory(Path.Combine(SavePath, "inside"));
@@ -197,8 +200,8 @@ public class DamagedFileTests : IDisposable
         Assert.True(new FileInfo(SavePath).LinkTarget == null && File.Exists(SavePath), "a fresh plain file is in its place");
         switch (kind)
         {
-            case "a link to /dev/zero":
-                Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
+            case "a link to a pipe":
+                Assert.Equal(Path.Combine(_world.DataFolder, "pipe"), new FileInfo(aside).LinkTarget);
                 break;
             case "a folder":
                 Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
@@ -250,6 +253,21 @@ public class DamagedFileTests : IDisposable
         Assert.Equal(elsewhere, new FileInfo(SavePath).LinkTarget);
         Assert.Contains("\"Coins\": 54321", File.ReadAllText(elsewhere));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(elsewhere)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void SymlinkToADamagedFile_MovesTheLinkAside_AndLeavesWhatItLeadsTo()
+    {
+        var elsewhere = Path.Combine(_world.DataFolder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not a save");
+        File.CreateSymbolicLink(SavePath, elsewhere);
+
+        FreshLoad();
+
+        Assert.Equal("not a save", File.ReadAllText(elsewhere));
+        Assert.Equal(elsewhere, new FileInfo(SavePath + Tarv_SaveLoad.DamagedSuffix).LinkTarget);
+        Assert.Null(new FileInfo(SavePath).LinkTarget);
+        Assert.Contains("\"Level\": 1", File.ReadAllText(SavePath));
     }
 
     [Theory]
