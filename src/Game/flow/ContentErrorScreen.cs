@@ -19,6 +19,7 @@ public sealed class ContentErrorScreen : Component
     private UiText _place = null!;
     private UiText _problem = null!;
     private GameObject _back = null!;
+    private UiRect _quit = null!;
     private int _backTo = -1;
 
     public bool Shown => GameObject.ActiveSelf;
@@ -62,7 +63,7 @@ public sealed class ContentErrorScreen : Component
         _place = Label(card, "Place", "", 20, ink, new(0, -5), new(840, 60));
         _problem = Label(card, "Problem", "", 20, ink, new(0, 70), new(840, 80));
         _back = Button(card, "Back", "Back", new Color(0.2f, 0.55f, 0.3f), new(-130, 170), Key.Escape, GoBack);
-        Button(card, "Quit", "Quit", new Color(0.6f, 0.15f, 0.12f), new(130, 170), Key.None, () => Runtime.Quit(1));
+        _quit = Button(card, "Quit", "Quit", new Color(0.6f, 0.15f, 0.12f), new(130, 170), Key.None, () => Runtime.Quit(1)).GetComponent<UiRect>()!;
     }
 
     private void Fill(SceneLoadFailure failure)
@@ -83,6 +84,7 @@ public sealed class ContentErrorScreen : Component
         // Back to the scene still there, built afresh: its loading screen may be up. With none, only Quit is left.
         _backTo = failure.StillActive?.BuildIndex ?? -1;
         _back.SetActive(_backTo >= 0);
+        _quit.Position = new(_backTo >= 0 ? 130 : 0, 170);
     }
 
     private void GoBack()
