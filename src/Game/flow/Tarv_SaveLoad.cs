@@ -96,11 +96,14 @@ public static class Tarv_SaveLoad
                 return;
         }
         status.Release();
-        if (read.State == StoredFileState.Damaged || !TryOverwrite(SaveData.Instance, read.Text)
-            || HashGenerator(SaveObjectJSON()) != SaveData.Instance.hashOfSaveData)
+        var problem = read.State == StoredFileState.Damaged ? read.Problem
+            : !TryOverwrite(SaveData.Instance, read.Text) ? "it is not a progress record"
+            : HashGenerator(SaveObjectJSON()) != SaveData.Instance.hashOfSaveData ? "its digest does not match its values"
+            : null;
+        if (problem != null)
         {
             SaveData.Instance = new SaveData();
-            ResetDamaged(path);
+            ResetDamaged(path, problem);
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
         Log.Info("Game Load Successful --> " + path);
@@ -128,15 +131,16 @@ public static class Tarv_SaveLoad
     /// held: a damaged file is never replaced without a copy, and a reset used to throw out of the load here.
     /// A link is moved aside itself, never what it leads to: that may be anything, anywhere.
     /// </summary>
-    private static void ResetDamaged(string path)
+    private static void ResetDamaged(string path, string damage)
     {
         var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.Now, out var problem);
         if (kept == null)
         {
-            Log.Error($"The damaged progress file {path} could not be moved aside: {problem}");
+            Log.Error($"The damaged progress file {path} ({damage}) could not be moved aside: {problem}");
             ProgressStatus.Current.Hold($"the damaged progress file cannot be moved aside ({problem}).");
             return;
         }
+        Log.Info($"Progress file {path} is damaged ({damage}); kept as {kept}");
         SaveProgress();
     }
 
