@@ -80,7 +80,7 @@ public sealed class DesktopWindow : IDisposable
             if (due)
                 break;
         }
-        return 0;
+        return _runtime.ExitCode;
     }
 
     /// <summary>One displayed frame: devices in, the engine's frame with our drawing in it, and the picture

@@ -30,6 +30,9 @@ public sealed record CommandLine
 
     public const int DefaultBenchFrames = 600;
 
+    /// <summary>A week: far longer runs overflowed the headless frame count and ended at once, as a success.</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+
     public bool Headless { get; init; }
 
     public double? Seconds { get; init; }
@@ -73,6 +76,9 @@ public sealed record CommandLine
     /// <summary>Seconds between two free spins of the wheel, in place of the scene's.</summary>
     public double? RewardPeriod { get; init; }
 
+    /// <summary>Hidden, for the kill test: load progress from --data-dir, then save changed progress until killed.</summary>
+    public bool SaveLoop { get; init; }
+
     /// <summary>The options that take a text, and what the text is.</summary>
     private static readonly Dictionary<string, string> s_textValues = new(StringComparer.Ordinal)
     {
@@ -113,9 +119,11 @@ public sealed record CommandLine
                     break;
                 case "--seconds":
                     var text = Value();
-                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0 || double.IsInfinity(seconds))
+                    // "NaN" parses as a number and compares false with everything, so it used to pass as a length.
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)
+                        || seconds <= 0 || seconds > MaxSeconds)
                     {
-                        error = $"--seconds needs a number of seconds above 0, got \"{text}\"";
+                        error = $"--seconds needs a number of seconds above 0 and up to {MaxSeconds}, got \"{text}\"";
                         return options;
                     }
                     options = options with { Seconds = seconds };
@@ -170,6 +178,9 @@ public sealed record CommandLine
                 case "--editor":
                     options = options with { Editor = true };
                     break;
+                case "--save-loop":
+                    options = options with { SaveLoop = true };
+                    break;
                 case "--window":
                     var size = Value();
                     if (!TryParseSize(size, out var width, out var height))
@@ -221,6 +232,8 @@ public sealed record CommandLine
             return "--bench ends by itself; leave out --seconds and --screenshot";
         if (options.Bench != null && options.Scene != null && options.Bench != options.Scene)
             return "--bench starts in the scene it times; leave out --scene";
+        if (options.SaveLoop && options.DataDir == null)
+            return "--save-loop needs --data-dir: it would overwrite the player's own progress";
         if (options.Frames != null && options.Bench == null)
             return "--frames counts the frames of --bench";
         return null;

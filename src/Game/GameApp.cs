@@ -28,6 +28,7 @@ public static class GameApp
     {
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         GameLanguage.Start(runtime);
+        ContentErrorScreen.Watch(runtime);
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();
         if (options.Autopilot)
@@ -55,10 +56,48 @@ public static class GameApp
     public static string? StartScene(CommandLine options) =>
         options.Scene ?? (options.Level != null || options.Car != null ? nameof(Scenes.Gameplay) : null);
 
-    /// <summary>Runs the game without a window for the given seconds, at a fixed 60 frames a second.</summary>
+    /// <summary>Runs the game without a window for the given seconds, at a fixed 60 frames a second, or until
+    /// a scene fails to load.</summary>
     public static void RunHeadless(EngineRuntime runtime, CommandLine options)
     {
+        // Nobody could press a button on the error screen: say what broke and end the run as failed.
+        runtime.Scenes.LoadFailed += failure =>
+        {
+            Console.Error.WriteLine($"error: the scene \"{failure.Scene}\" could not be loaded: {failure.Error.Message}");
+            runtime.Quit(1);
+        };
         runtime.Scenes.LoadFirst(StartScene(options));
         runtime.RunSeconds(options.Seconds ?? 0);
+    }
+
+    /// <summary>
+    /// The child process of the kill test (hidden option --save-loop): loads progress, prints "new", "loaded"
+    /// or "reset: …" for what it found, then saves changing progress and prints "saved" after each save, until
+    /// it is killed. Every file a kill leaves behind must load without a reset.
+    /// </summary>
+    public static int SaveLoop(CommandLine options)
+    {
+        using var runtime = new EngineRuntime(new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, RunPlatform.Editor));
+        var log = new LogCapture();
+        runtime.Log.AddSink(log);
+        var existed = File.Exists(Tarv_SaveLoad.GetSavePath());
+        SaveData.Instance = new SaveData();
+        Tarv_SaveLoad.LoadProgress();
+        var trouble = log.Lines.FirstOrDefault(l => l.Level != LogLevel.Info);
+        Console.Out.WriteLine(trouble.Text != null ? "reset: " + trouble.Text : existed ? "loaded" : "new");
+        Console.Out.Flush();
+        for (var i = 0; ; i++)
+        {
+            var s = SaveData.Instance;
+            s.AddCoins(7);
+            s.Level = 1 + i % 20;
+            s.IsSoundOn = i % 2 == 0;
+            // The car table changes length, so that saves differ in size as well as in content.
+            var cars = i % 7;
+            s.InitializeCars(cars, Enumerable.Range(0, cars).Select(c => (c + i) % 3 == 0).ToArray());
+            Tarv_SaveLoad.SaveProgress();
+            Console.Out.WriteLine("saved");
+            Console.Out.Flush();
+        }
     }
 }

@@ -14,6 +14,8 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.SaveLoop)
+    return GameApp.SaveLoop(options);
 
 try
 {
@@ -27,7 +29,7 @@ try
     if (options.Headless)
     {
         GameApp.RunHeadless(runtime, options);
-        return 0;
+        return runtime.ExitCode;
     }
     // The one place that picks the window backend; everything else runs on the engine alone.
     var window = new DesktopOptions

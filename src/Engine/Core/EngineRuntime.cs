@@ -85,6 +85,9 @@ public sealed class EngineRuntime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the process ends with: 0 unless something set a failure (a broken content file).</summary>
+    public int ExitCode { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal SequenceRunner Sequences { get; }
@@ -116,6 +119,13 @@ public sealed class EngineRuntime : IDisposable
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the run with an exit code for whoever started the game.</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
 
     /// <summary>Makes a live object now, under a parent or as a root of the active scene.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)

@@ -20,6 +20,11 @@ public sealed class SceneLoad
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Why the scene could not be built; null while the load goes well. A failed load never completes.</summary>
+    public Exception? Error { get; private set; }
+
+    internal void Fail(Exception error) => Error = error;
+
     public event Action<SceneLoad>? Completed;
 
     internal void Complete()

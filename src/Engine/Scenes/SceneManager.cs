@@ -15,6 +15,10 @@ public sealed class SceneManager
 
     public Scene? Active { get; private set; }
 
+    /// <summary>A scene could not be built (a broken content file); the active scene, if any, stays.
+    /// Without a listener the player was left on an endless loading screen or a blank window.</summary>
+    public event Action<SceneLoadFailure>? LoadFailed;
+
     public int Count => _build.Count;
 
     public IEnumerable<string> Names => _build.Select(b => b.Name);
@@ -79,7 +83,7 @@ public sealed class SceneManager
         if (_async is { } load)
         {
             if (!load.Built)
-                load.Built = Step(load.Build, load.Scene);
+                load.Built = Step(load);
             if (load.Built && _requested == null)
             {
                 _async = null;
@@ -95,16 +99,18 @@ public sealed class SceneManager
         }
     }
 
-    private bool Step(ISceneBuild build, Scene scene)
+    private bool Step(SceneLoad load)
     {
         try
         {
-            return build.Step();
+            return load.Build.Step();
         }
         catch (Exception e)
         {
-            _runtime.Log.Exception(e, $"Scene \"{scene.Name}\" failed to load:");
+            _runtime.Log.Exception(e, $"Scene \"{load.Scene.Name}\" failed to load:");
             _async = null;
+            load.Fail(e);
+            Fail(load.Scene, e);
             return false;
         }
     }
@@ -126,6 +132,7 @@ public sealed class SceneManager
             {
                 // Keep the old scene on screen: a broken scene file must not leave the player in the void.
                 _runtime.Log.Exception(e, $"Scene \"{scene.Name}\" failed to load:");
+                Fail(scene, e);
                 return;
             }
         }
@@ -136,4 +143,6 @@ public sealed class SceneManager
         _runtime.EnterWorld(build.Roots);
         _runtime.Log.Info($"Scene {scene.Name} (#{scene.BuildIndex}) loaded");
     }
+
+    private void Fail(Scene scene, Exception error) => LoadFailed?.Invoke(new SceneLoadFailure(scene.Name, error, Active));
 }

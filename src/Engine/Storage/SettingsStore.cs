@@ -72,33 +72,97 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Why the settings are not written this run (their file could not be read, or could not be
+    /// moved aside when damaged); null while they are.</summary>
+    public string? NotWrittenReason { get; private set; }
+
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
+
     private void EnsureLoaded()
     {
         if (_loaded)
             return;
         _loaded = true;
-        if (!File.Exists(_path))
-            return;
-        try
+        var read = StoredFile.Read(_path);
+        switch (read.State)
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path))?.AsObject() ?? throw new JsonException("not an object");
-            foreach (var (key, node) in root["ints"]?.AsObject() ?? new JsonObject())
-                _ints[key] = node!.GetValue<int>();
-            foreach (var (key, node) in root["strings"]?.AsObject() ?? new JsonObject())
-                _texts[key] = node!.GetValue<string>();
+            case StoredFileState.Missing:
+                return;
+            case StoredFileState.Unreadable:
+                // Written over, it would lose whatever it holds once the disk or the rights are back.
+                NotWrittenReason = "the settings file cannot be read: " + read.Problem;
+                _log.Error($"Settings could not be read from {_path} ({read.Problem}); starting with empty settings and leaving the file as it is");
+                return;
+            case StoredFileState.Damaged:
+                SetAside(read.Problem);
+                return;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        if (Parse(read.Text) is { } problem)
         {
             _ints.Clear();
             _texts.Clear();
-            var kept = _path + ".bad";
-            File.Copy(_path, kept, overwrite: true);
-            _log.Warning($"Settings file {_path} is damaged ({e.Message}); starting with empty settings, the old file is kept as {kept}");
+            SetAside(problem);
         }
+    }
+
+    /// <summary>Fills the maps from the file's text; the problem when it is not a settings file.</summary>
+    private string? Parse(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, s_strict);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return "not an object";
+            if (root.TryGetProperty("ints", out var ints))
+            {
+                if (ints.ValueKind != JsonValueKind.Object)
+                    return "\"ints\" is not an object";
+                foreach (var entry in ints.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
+                        return $"\"{entry.Name}\" is not a whole number";
+                    _ints[entry.Name] = value;
+                }
+            }
+            if (root.TryGetProperty("strings", out var texts))
+            {
+                if (texts.ValueKind != JsonValueKind.Object)
+                    return "\"strings\" is not an object";
+                foreach (var entry in texts.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.String)
+                        return $"\"{entry.Name}\" is not a text";
+                    _texts[entry.Name] = entry.Value.GetString()!;
+                }
+            }
+            return null;
+        }
+        // A key holding a lone surrogate throws InvalidOperationException when read; a duplicate key used to
+        // throw ArgumentException out of the store.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        var kept = StoredFile.KeepAside(_path, ".bad", DateTime.Now, out var moveProblem);
+        if (kept != null)
+        {
+            _log.Warning($"Settings file {_path} is damaged ({problem}); starting with empty settings, the old file is kept as {kept}");
+            return;
+        }
+        // Never replace a damaged file that could not be kept.
+        NotWrittenReason = "the damaged settings file cannot be moved aside: " + moveProblem;
+        _log.Warning($"Settings file {_path} is damaged ({problem}) and cannot be moved aside ({moveProblem}); starting with empty settings, not writing them this run");
     }
 
     private void Save()
     {
+        if (NotWrittenReason != null)
+            return;
         var ints = new JsonObject();
         foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
             ints[k] = v;

@@ -54,6 +54,17 @@ public class SaveData
         set => EngineRuntime.Current.Global<SaveDataSlot>().Record = value;
     }
 
+    /// <summary>
+    /// Adds to the balance, stopping at the largest balance there is: 2,147,483,548 coins and a win used to
+    /// wrap round to a large negative balance, under a valid digest. Adding a negative amount takes a
+    /// balance no lower than 0.
+    /// </summary>
+    public void AddCoins(long amount)
+    {
+        var sum = Coins + amount;
+        Coins = (int)Math.Clamp(sum, Math.Min(0, Coins), int.MaxValue);
+    }
+
     /// <summary>Replaces the car table by <paramref name="totalCars"/> entries taken from <paramref name="unlock"/>.</summary>
     public void InitializeCars(int totalCars, bool[] unlock)
     {

@@ -14,7 +14,17 @@ public static class SceneEntry
         if (GameManager.Instance.Initialized)
             return;
         SaveData.Instance = new SaveData();
-        Tarv_SaveLoad.LoadProgress();
+        try
+        {
+            Tarv_SaveLoad.LoadProgress();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the splash must move on: a throw here used to leave the game on it for ever.
+            Log.Exception(e, "Progress could not be loaded; playing on with fresh progress, not saved over the file:");
+            SaveData.Instance = new SaveData();
+            ProgressStatus.Current.Hold($"loading progress failed ({e.Message}).");
+        }
         GameManager.Instance.Initialized = true;
     }
 }

@@ -67,7 +67,7 @@ public class Tarv_MainMenu : Component
         var chest = AdModuleManager.Instance;
         chest.AddChestPanelReward(() =>
         {
-            SaveData.Instance.Coins += ChestRewardCoins;
+            SaveData.Instance.AddCoins(ChestRewardCoins);
             Tarv_SaveLoad.SaveProgress();
             checkCoins();
         }, ChestRewardText);
@@ -171,7 +171,7 @@ public class Tarv_MainMenu : Component
     {
         AdEmpty.Instance?.ShowRewardPanel(CoinsDialog, () =>
         {
-            SaveData.Instance.Coins += coins;
+            SaveData.Instance.AddCoins(coins);
             Tarv_SaveLoad.SaveProgress();
             checkCoins();
         });

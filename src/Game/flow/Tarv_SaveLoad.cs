@@ -23,6 +23,9 @@ public static class Tarv_SaveLoad
         WriteIndented = true,
     };
 
+    // The game never writes a key twice; a file that has one was not written by it.
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
+
     private static readonly Dictionary<string, FieldInfo> s_fields = typeof(SaveData)
         .GetFields(BindingFlags.Instance | BindingFlags.Public)
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -48,63 +51,97 @@ public static class Tarv_SaveLoad
         return text.ToString();
     }
 
-    /// <summary>Writes the shared record with a fresh digest.</summary>
+    /// <summary>Writes the shared record with a fresh digest; a held file is left as it is.</summary>
     public static void SaveProgress()
     {
         var record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        var status = ProgressStatus.Current;
+        if (status.HeldBecause != null)
+            return;
         var path = GetSavePath();
         try
         {
             AtomicFile.WriteAllText(path, Serialize(record));
+            status.Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The record in memory stays as it is; the next save tries again.
             Log.Error($"Progress could not be saved to {path}: {e.Message}");
+            status.SaveFailed($"the progress file cannot be written ({e.Message})");
         }
     }
 
-    /// <summary>Reads the file into the shared record, checks the digest, resets on a mismatch, creates a missing file.</summary>
+    /// <summary>
+    /// Reads the file into the shared record, checks the digest, resets on a mismatch, creates a missing file.
+    /// Never throws: whatever is at the path, the game goes on with a record it can play.
+    /// </summary>
     public static void LoadProgress()
     {
         var path = GetSavePath();
-        if (!File.Exists(path))
+        var status = ProgressStatus.Current;
+        var read = StoredFile.Read(path);
+        switch (read.State)
         {
-            Log.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
-            return;
+            case StoredFileState.Missing:
+                status.Release();
+                Log.Info("New Game Creation Successful --> " + path);
+                SaveProgress();
+                return;
+            case StoredFileState.Unreadable:
+                // Leave the file alone: it may be fine once the disk or the rights are back, and a save would overwrite it.
+                Log.Error($"Progress could not be read from {path}: {read.Problem}; playing on without saving over it");
+                status.Hold($"the progress file cannot be read ({read.Problem}). Your saved progress is left untouched.");
+                return;
         }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leave the file alone: it may be fine once the disk is back, and a fresh save would overwrite it.
-            Log.Error($"Progress could not be read from {path}: {e.Message}");
-            return;
-        }
-
-        var readable = TryOverwrite(SaveData.Instance, text);
-        if (!readable || HashGenerator(SaveObjectJSON()) != SaveData.Instance.hashOfSaveData)
+        status.Release();
+        var problem = read.State == StoredFileState.Damaged ? read.Problem
+            : !TryOverwrite(SaveData.Instance, read.Text) ? "it is not a progress record"
+            : HashGenerator(SaveObjectJSON()) != SaveData.Instance.hashOfSaveData ? "its digest does not match its values"
+            : null;
+        if (problem != null)
         {
             SaveData.Instance = new SaveData();
-            KeepDamagedCopy(path);
-            DeleteProgress();
-            SaveProgress();
+            ResetDamaged(path, problem);
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
         Log.Info("Game Load Successful --> " + path);
     }
 
+    /// <summary>Removes the file if it exists; a failure is logged, not thrown.</summary>
     public static void DeleteProgress()
     {
         var path = GetSavePath();
-        if (File.Exists(path))
-            File.Delete(path);
+        try
+        {
+            // The path itself, a link included: what a link leads to is not ours to delete unread.
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The load that follows a reset finds the file still there and reads it again.
+            Log.Error($"Progress file {path} could not be deleted: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Moves the damaged file aside and saves the fresh record in its place. When it cannot be moved, it is
+    /// held: a damaged file is never replaced without a copy, and a reset used to throw out of the load here.
+    /// A link is moved aside itself, never what it leads to: that may be anything, anywhere.
+    /// </summary>
+    private static void ResetDamaged(string path, string damage)
+    {
+        var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.Now, out var problem);
+        if (kept == null)
+        {
+            Log.Error($"The damaged progress file {path} ({damage}) could not be moved aside: {problem}");
+            ProgressStatus.Current.Hold($"the damaged progress file cannot be moved aside ({problem}).");
+            return;
+        }
+        Log.Info($"Progress file {path} is damaged ({damage}); kept as {kept}");
+        SaveProgress();
     }
 
     private static string Serialize(SaveData record) => JsonSerializer.Serialize(record, s_json);
@@ -118,7 +155,7 @@ public static class Tarv_SaveLoad
     {
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(text, s_strict);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return false;
             var values = new List<(FieldInfo Field, object? Value)>();
@@ -136,21 +173,11 @@ public static class Tarv_SaveLoad
                 field.SetValue(record, value);
             return true;
         }
-        catch (JsonException)
+        // A key or text holding a lone surrogate escape ("\ud800") throws InvalidOperationException when read:
+        // that used to escape the load and leave the game on the splash.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
         {
             return false;
-        }
-    }
-
-    private static void KeepDamagedCopy(string path)
-    {
-        try
-        {
-            File.Copy(path, path + DamagedSuffix, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The damaged progress file could not be kept as {path + DamagedSuffix}: {e.Message}");
         }
     }
 }

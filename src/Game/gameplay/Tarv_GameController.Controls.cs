@@ -107,7 +107,7 @@ public partial class Tarv_GameController
             if (_coinsDoubled)
                 return;
             _coinsDoubled = true;
-            SaveData.Instance.Coins += tempTimeBonus;
+            SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = (tempTimeBonus * 2).ToString(CultureInfo.InvariantCulture);

@@ -117,7 +117,7 @@ public partial class Tarv_GameController
             var t = (int)MathF.Round(g * 100f, MidpointRounding.ToEven);
             tempTimeBonus = (t + b) * 6;
             UpdateLevel();
-            SaveData.Instance.Coins += tempTimeBonus;
+            SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
             yield return Wait.Seconds(GameWinDelay);
             Log.Info("Slider fill amount: " + g.ToString(CultureInfo.InvariantCulture));

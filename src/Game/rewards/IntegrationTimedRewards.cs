@@ -39,7 +39,7 @@ public class IntegrationTimedRewards : Component
         Log.Info(reward.Unit);
         Log.Info(reward.Amount.ToString(CultureInfo.InvariantCulture));
         var total = Runtime.Settings.GetInt(RewardTotalKey);
-        SaveData.Instance.Coins += reward.Amount;
+        SaveData.Instance.AddCoins(reward.Amount);
         // Saved at once like every other payment: a prize left for a later save was lost when the player
         // closed the game straight after the spin.
         Tarv_SaveLoad.SaveProgress();

@@ -105,6 +105,12 @@ public class CommandLineTests
     [InlineData("--bench MainMenu --seconds 3")]
     [InlineData("--bench MainMenu --scene Gameplay")]
     [InlineData("--frames 10")]
+    [InlineData("--seconds NaN")]
+    [InlineData("--seconds -Infinity")]
+    [InlineData("--seconds Infinity")]
+    [InlineData("--seconds 1e300")]
+    [InlineData("--seconds 0")]
+    [InlineData("--save-loop")]
     public void Parse_MistakesAndClashes_GiveAMessage(string line)
     {
         CommandLine.Parse(line.Split(' '), out var error);

@@ -110,8 +110,13 @@ public class ProgressFileTests : IDisposable
         FreshLoad();
 
         Assert.True(SaveData.Instance.Coins == 0 && SaveData.Instance.Level == 1 && SaveData.Instance.Cars.Length == 0, what);
-        Assert.Equal(new[] { "Save file modification detected, Resetting your progress !", "Game Load Successful --> " + SavePath }, _world.LogLines.Texts);
-        Assert.Equal(LogLevel.Warning, _world.LogLines.Lines[0].Level);
+        Assert.Equal(new[]
+        {
+            $"Progress file {SavePath} is damaged (its digest does not match its values); kept as {SavePath}{Tarv_SaveLoad.DamagedSuffix}",
+            "Save file modification detected, Resetting your progress !",
+            "Game Load Successful --> " + SavePath,
+        }, _world.LogLines.Texts);
+        Assert.Equal(LogLevel.Warning, _world.LogLines.Lines[1].Level);
         Assert.Equal(0, ReadFile()["Coins"]!.GetValue<int>());
         _world.LogLines.Clear();
         FreshLoad();
@@ -174,7 +179,8 @@ public class ProgressFileTests : IDisposable
 
         FreshLoad();
 
-        Assert.Equal(new[] { "Save file modification detected, Resetting your progress !", "Game Load Successful --> " + SavePath }, _world.LogLines.Texts);
+        Assert.Equal(new[] { "Save file modification detected, Resetting your progress !", "Game Load Successful --> " + SavePath }, _world.LogLines.Texts.Skip(1));
+        Assert.StartsWith($"Progress file {SavePath} is damaged (", _world.LogLines.Texts.First(), StringComparison.Ordinal);
         Assert.Equal(1, SaveData.Instance.Level);
         Assert.Equal(content, File.ReadAllText(SavePath + Tarv_SaveLoad.DamagedSuffix));
         Assert.Equal(1, ReadFile()["Level"]!.GetValue<int>());

@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Whether progress reaches the disk this run, and why not. A progress file that exists but cannot be read
+/// (no right to read it, a failing disk) used to be overwritten by the fresh record at the next save; now it
+/// is held: left exactly as it is until a read succeeds or the player resets, while the game plays on.
+/// </summary>
+public sealed class ProgressStatus
+{
+    /// <summary>Why the file is left alone this run; null when saves may write it.</summary>
+    public string? HeldBecause { get; private set; }
+
+    /// <summary>Why the last save did not reach the disk; null when it did.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>What the player is told: progress is not being saved, and why. Null while all is well.</summary>
+    public string? NotSavedReason => HeldBecause ?? SaveProblem;
+
+    public static ProgressStatus Current => EngineRuntime.Current.Global<ProgressStatus>();
+
+    public void Hold(string reason)
+    {
+        HeldBecause = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    public void Release()
+    {
+        if (HeldBecause == null)
+            return;
+        HeldBecause = null;
+        SaveWarning.Refresh(this);
+    }
+
+    public void SaveFailed(string reason)
+    {
+        SaveProblem = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    public void Saved()
+    {
+        if (SaveProblem == null)
+            return;
+        SaveProblem = null;
+        SaveWarning.Refresh(this);
+    }
+}
