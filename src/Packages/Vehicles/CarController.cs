@@ -294,9 +294,9 @@ public class CarController : Component
                 continue;
             var w = wheels[i];
             obj.Transform.LocalPosition = w.LocalCentre;
-            // Yaw about +Y turns +Z towards +X, the car's left, so steering right is a negative yaw; rolling
+            // Yaw about +Y turns +Z towards +X, the car's right, so steering right is a positive yaw; rolling
             // forwards turns the tyre's top towards +Z, a positive turn about +X.
-            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle)
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
         }
     }

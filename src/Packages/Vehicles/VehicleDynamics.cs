@@ -275,8 +275,8 @@ public sealed class VehicleDynamics
         float load = MathF.Max(0f, springForce);
         var n = w.ContactNormal;
 
-        // The car's right is its -X: a wheel steered right points its heading that way.
-        var heading = Vector3.Transform(new Vector3(-MathF.Sin(w.SteerAngle), 0f, MathF.Cos(w.SteerAngle)), q);
+        // The car's right is its +X: a wheel steered right points its heading that way.
+        var heading = Vector3.Transform(new Vector3(MathF.Sin(w.SteerAngle), 0f, MathF.Cos(w.SteerAngle)), q);
         var along = VehicleMath.OnPlane(heading, n, heading);
         var across = Vector3.Cross(n, along);
         w.Heading = along;

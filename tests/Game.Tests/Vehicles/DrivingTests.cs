@@ -69,7 +69,7 @@ public class DrivingTests
 
         Assert.InRange(radius, 2.5f, 5.5f);
         Assert.True(spread < 0.3f, $"the circle wandered by {spread:F2} m");
-        Assert.True(centre.X < 0, "steering right must turn towards the car's right, -X");
+        Assert.True(centre.X > 0, "steering right must turn towards the car's right, +X");
         Assert.True(loudest < 0.05f, $"tyres squealed ({loudest:F3}) at parking speed");
     }
 
@@ -263,12 +263,12 @@ public class DrivingTests
         using var track = new CarTrack("Sports_GT");
         var front = track.Car.WheelFrontLeft!;
         var rear = track.Car.WheelRearLeft!;
-        Assert.True(front.Transform.LocalPosition.X > 0, "left wheels sit at +X");
+        Assert.True(front.Transform.LocalPosition.X < 0, "left wheels sit at -X");
 
         track.Car.SteerInput = 1f;
         track.Run(1f);
         var heading = Vector3.Transform(Vector3.UnitZ, front.Transform.LocalRotation);
-        Assert.True(heading.X < -0.3f, "a wheel steered right points towards -X");
+        Assert.True(heading.X > 0.3f, "a wheel steered right points towards +X");
 
         track.Car.SteerInput = 0f;
         track.Car.ThrottleInput = 0.3f;
