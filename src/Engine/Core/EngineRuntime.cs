@@ -331,6 +331,7 @@ public sealed class EngineRuntime : IDisposable
         foreach (var root in _roots.ToArray())
             DestroyImmediate(root);
         _physics?.Dispose();
+        Log.CloseSinks();
         if (s_current == this)
             s_current = null;
     }

@@ -8,7 +8,7 @@ public class CommandLineTests
     [InlineData("--level 3 --car 2", null)]
     [InlineData("--level 0", "--level needs a number from 1, got \"0\"")]
     [InlineData("--car x", "--car needs a number from 1, got \"x\"")]
-    [InlineData("--ads maybe", "--ads needs on or off, got \"maybe\"")]
+    [InlineData("--ads maybe", "--ads needs on, off or all, got \"maybe\"")]
     [InlineData("--enable-ad", "--enable-ad needs true or false, got \"\"")]
     [InlineData("--store", "--store needs a store name: MI, VIVO or OPPO")]
     [InlineData("--headless", "--headless needs --seconds N, or it would never end")]
@@ -29,6 +29,20 @@ public class CommandLineTests
 
         Assert.Equal(("OPPO", false, false), (host.Store, host.AdsOn, host.EnableAd));
         Assert.True(CommandLine.Parse([], out _).AdsOn);
+    }
+
+    [Theory]
+    [InlineData("", true, false)]
+    [InlineData("--ads on", true, false)]
+    [InlineData("--ads all", true, true)]
+    [InlineData("--ads off", false, false)]
+    [InlineData("--ads all --ads off", false, false)]
+    public void Parse_AdMode_ReachesTheDesktopHost(string line, bool adsOn, bool allAds)
+    {
+        var host = GameApp.HostOptions(CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error));
+
+        Assert.Null(error);
+        Assert.Equal((adsOn, allAds), (host.AdsOn, host.AllAds));
     }
 
     [Theory]
