@@ -207,7 +207,13 @@ public sealed class VehicleDynamics
                 engineTorque -= (1f - throttle) * eng.EngineBrakeTorque * revs;
             }
         }
-        return engineTorque * ratio * tr.Efficiency / _drivenCount;
+        float torque = engineTorque * ratio * tr.Efficiency / _drivenCount;
+        if (_gearbox.Gear < 0)
+        {
+            float gentle = tr.ReverseAcceleration * _body.Mass * Settings.Geometry.WheelRadius / _drivenCount;
+            torque = Math.Clamp(torque, -gentle, gentle);
+        }
+        return torque;
     }
 
     float BrakeTorque(Wheel w)
