@@ -20,7 +20,10 @@ public class ParkingCamera : Component
     {
         if (_camera == null)
             return;
+        // A reached finish point is hidden; the view stays on it until the next one shows, or it would
+        // swing back behind the car the moment it stood in the bay.
         var finish = (Controller ?? Tarv_GameController.instance)?.CurrentObjective?.FinishPoint;
-        _camera.FocusPoint = finish != null && finish.ActiveInHierarchy ? finish.Transform.Position : null;
+        if (finish != null && finish.ActiveInHierarchy)
+            _camera.FocusPoint = finish.Transform.Position;
     }
 }
