@@ -25,6 +25,9 @@ public sealed record DesktopOptions
 
     public int BenchFrames { get; init; } = 600;
 
+    /// <summary>Lets raylib's own warnings through to the terminal; without it only its errors are printed.</summary>
+    public bool NativeWarnings { get; init; }
+
     /// <summary>The TrueType font for all UI text; without one, raylib's small built-in font draws Latin text only.</summary>
     public string? FontFile { get; init; }
 }

@@ -33,7 +33,8 @@ public sealed class DesktopWindow : IDisposable
         if (options.FrameCap > 0)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own notes go to the terminal; only its errors unless the run asks for the whole log.
+        Raylib.SetTraceLogLevel(options.NativeWarnings ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.

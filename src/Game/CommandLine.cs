@@ -12,10 +12,14 @@ public sealed record CommandLine
           --data-dir DIR      keep progress and settings in DIR
           --scene NAME        start in the scene NAME instead of the first one
           --log               print the whole log to standard output, also after the ads switch it off
+                              (it always goes to logs/game.log in the data folder; without --log only
+                              errors are printed)
           --level N           play level N (1-10) when the gameplay scene starts
           --car N             drive car N (1-6) when the gameplay scene starts
           --store NAME        the store the desktop host claims: MI, VIVO or OPPO (default: none, so VIVO)
-          --ads on|off        the desktop host's ad mode (default on)
+          --ads on|off|all    the desktop host's ad mode (default on: only what the player asks for is
+                              drawn, rewarded videos as short skippable clips; all: also the splash ad,
+                              banners, interstitials and native cards; off: no ad mode)
           --enable-ad B       the desktop host's "EnableAD" flag, true or false (default true)
           --autopilot         let the game drive the chosen car to each finish point (for demos and benchmarks)
           --editor            run as in the editor: no desktop host, ads answered by the game itself
@@ -54,6 +58,9 @@ public sealed record CommandLine
     public string? Store { get; init; }
 
     public bool AdsOn { get; init; } = true;
+
+    /// <summary>The desktop host draws the ads nobody asked for too (--ads all).</summary>
+    public bool AllAds { get; init; }
 
     public bool EnableAd { get; init; } = true;
 
@@ -156,10 +163,11 @@ public sealed record CommandLine
                 case "--ads":
                     switch (Value())
                     {
-                        case "on": options = options with { AdsOn = true }; break;
-                        case "off": options = options with { AdsOn = false }; break;
+                        case "on": options = options with { AdsOn = true, AllAds = false }; break;
+                        case "all": options = options with { AdsOn = true, AllAds = true }; break;
+                        case "off": options = options with { AdsOn = false, AllAds = false }; break;
                         case var other:
-                            error = $"--ads needs on or off, got \"{other}\"";
+                            error = $"--ads needs on, off or all, got \"{other}\"";
                             return options;
                     }
                     break;

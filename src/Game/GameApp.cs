@@ -10,6 +10,9 @@ public static class GameApp
 
     public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>This run's log file; the last few runs' logs sit beside it.</summary>
+    public static string LogFile(string dataFolder) => Path.Combine(dataFolder, "logs", "game.log");
+
     /// <summary>Component types that content files may name.</summary>
     public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly,
         typeof(Packages.Rewards.TimedRewards).Assembly);
@@ -18,7 +21,10 @@ public static class GameApp
     {
         var app = new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, platform);
         var runtime = new EngineRuntime(app);
-        runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: options.Log));
+        // The whole log goes to a file of the data folder; the terminal stays quiet but for errors unless
+        // --log asks for every line.
+        runtime.Log.AddSink(new FileLogSink(LogFile(app.DataFolder)));
+        runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: true, options.Log ? LogLevel.Info : LogLevel.Error));
         Prepare(runtime, options);
         return runtime;
     }
@@ -49,6 +55,7 @@ public static class GameApp
     {
         Store = options.Store,
         AdsOn = options.AdsOn,
+        AllAds = options.AllAds,
         EnableAd = options.EnableAd,
     };
 

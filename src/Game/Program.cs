@@ -42,6 +42,7 @@ try
         ScreenshotPath = options.Screenshot,
         Bench = options.Bench != null,
         BenchFrames = options.Frames ?? CommandLine.DefaultBenchFrames,
+        NativeWarnings = options.Log,
         FontFile = Path.Combine(GameApp.ContentFolder, "fonts", "NotoSansSC-Subset.ttf"),
     };
     return DesktopWindow.Run(runtime, window, () => runtime.Scenes.LoadFirst(firstScene));

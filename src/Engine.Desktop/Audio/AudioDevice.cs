@@ -39,7 +39,8 @@ internal sealed unsafe class AudioDevice : IDisposable
     public AudioDevice(Logger log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+        using (QuietStandardError.While(true))
+            Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
             _log.Warning("audio: no audio device; the game runs silently and keeps its audio state");
@@ -266,6 +267,7 @@ internal sealed unsafe class AudioDevice : IDisposable
         foreach (var sound in _sounds.Values)
             Raylib.UnloadSound(sound);
         _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        using (QuietStandardError.While(true))
+            Raylib.CloseAudioDevice();
     }
 }

@@ -14,6 +14,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 2048;
 
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
     private const float ShadowCasterReach = 120f;
 
@@ -181,7 +185,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(camera.Transform.Forward);
         var up = camera.Transform.Up;
         var view = Raymath.MatrixLookAt(eye, eye + forward, up);
-        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far));
+        // OpenGL's view is right-handed: looking along +Z with Y up it puts -X on the right. Our world is
+        // left-handed, so the picture is mirrored across; that turns every triangle's winding round, and the
+        // faces that point away are the ones culled below.
+        var projection = Raymath.MatrixMultiply(
+            Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)),
+            Raymath.MatrixScale(-1f, 1f, 1f));
 
         var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
         var lightVp = Matrix4x4.Identity;
@@ -196,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowDepth : _white;
 
         for (var i = 0; i < _opaque.Count; i++)
@@ -210,6 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);

@@ -358,6 +358,7 @@ public sealed class EngineRuntime : IDisposable
         foreach (var root in _roots.ToArray())
             DestroyImmediate(root);
         _physics?.Dispose();
+        Log.CloseSinks();
         if (s_current == this)
             s_current = null;
         if (s_threadCurrent == this)

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object relative to its parent. The world is right-handed with
-/// Y up; an object's forward is +Z and its right is -X, so a car seen from behind has +Z going into the screen.
+/// Position, rotation and scale of a scene object relative to its parent. The world is left-handed: X right,
+/// Y up, Z forward, and a positive turn about Y is clockwise seen from above (it takes +Z towards +X). A car
+/// facing +Z has +X on its right, and a camera behind it draws what lies at +X on the right of the screen.
 /// </summary>
 public sealed class Transform
 {
@@ -88,7 +89,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 

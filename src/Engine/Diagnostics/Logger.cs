@@ -12,6 +12,14 @@ public sealed class Logger
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
+    /// <summary>Closes the sinks that hold a file; the log writes nothing more to them.</summary>
+    public void CloseSinks()
+    {
+        foreach (var sink in _sinks)
+            (sink as IDisposable)?.Dispose();
+        _sinks.RemoveAll(s => s is IDisposable);
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);

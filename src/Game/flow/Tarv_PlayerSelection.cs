@@ -42,6 +42,45 @@ public class Tarv_PlayerSelection : Component
         if (!GameManager.Instance.Initialized)
             SceneEntry.InitializeGame();
         InitializeCars();
+        RateCars();
+    }
+
+    /// <summary>Top speed that fills the speed bar and the one that leaves it empty, km/h.</summary>
+    public const float FullBarTopSpeed = 200f, EmptyBarTopSpeed = 80f;
+
+    /// <summary>0–50 km/h times for a full and an empty acceleration bar, s.</summary>
+    public const float FullBarSprint = 2f, EmptyBarSprint = 4.2f;
+
+    /// <summary>Turning circles for a full and an empty handling bar, m.</summary>
+    public const float FullBarCircle = 9f, EmptyBarCircle = 13f;
+
+    /// <summary>
+    /// Fills each car's bars from how it drives: speed from its top speed, acceleration from its 0–50 km/h
+    /// time, handling from its turning circle. A car without a model keeps the bars its content gives.
+    /// </summary>
+    public void RateCars()
+    {
+        foreach (var car in Players)
+        {
+            var model = car.PlayerObject?.GetComponent<Packages.Vehicles.CarController>();
+            if (model == null)
+                continue;
+            var mass = car.PlayerObject!.GetComponent<RigidBody>()?.Mass ?? 1200f;
+            var sprint = Packages.Vehicles.VehicleRatings.SprintSeconds(model.Tuning, mass, model.TopSpeed);
+            var circle = Packages.Vehicles.VehicleRatings.TurningCircle(model.Tuning);
+            car.Speed = Bar(model.TopSpeed, EmptyBarTopSpeed, FullBarTopSpeed);
+            car.Acceleration = Bar(sprint, EmptyBarSprint, FullBarSprint);
+            car.Handling = Bar(circle, EmptyBarCircle, FullBarCircle);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Car rating {car.Name}: {model.TopSpeed:0} km/h, 0-50 km/h {sprint:0.00} s, turning circle {circle:0.0} m"));
+        }
+    }
+
+    /// <summary>Bar length in hundredths for a value between the one that leaves the bar empty and the one that fills it; never quite empty.</summary>
+    public static int Bar(float value, float empty, float full)
+    {
+        if (float.IsInfinity(value) || float.IsNaN(value))
+            return 5;
+        return (int)MathF.Round(Math.Clamp((value - empty) / (full - empty), 0.05f, 1f) * 100f);
     }
 
     protected override void BeforeFirstFrame()

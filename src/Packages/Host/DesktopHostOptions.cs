@@ -9,6 +9,14 @@ public sealed record DesktopHostOptions
     /// <summary>Ad mode: the host tells the game so, and rewarded videos go through the host.</summary>
     public bool AdsOn { get; init; }
 
+    /// <summary>
+    /// Draws the ads nobody asked for too: the splash ad, banners, interstitials and native cards. Without it
+    /// they are still requested, logged and answered, but only what the player asks for (rewarded videos,
+    /// the privacy page, the confirmations) is drawn: on a desktop a card over every other click hid the
+    /// buttons the player was reaching for.
+    /// </summary>
+    public bool AllAds { get; init; }
+
     /// <summary>The host's "EnableAD" flag.</summary>
     public bool EnableAd { get; init; } = true;
 
@@ -16,7 +24,10 @@ public sealed record DesktopHostOptions
     public string ReceiverObject { get; init; } = "AdEmpty";
 
     /// <summary>How long a rewarded video plays before it pays, seconds of real time.</summary>
-    public double VideoSeconds { get; init; } = 5;
+    public double VideoSeconds { get; init; } = 3;
+
+    /// <summary>How long a native card stays when nobody closes it, seconds of real time.</summary>
+    public double NativeSeconds { get; init; } = 4;
 
     /// <summary>How long the splash ad stays, seconds of real time.</summary>
     public double SplashSeconds { get; init; } = 3;

@@ -5,7 +5,9 @@ namespace Packages.Host;
 
 /// <summary>
 /// What the desktop host shows over the game. It counts real time, because the game sets the time scale
-/// to 0 while a rewarded video plays, and every panel has a way out.
+/// to 0 while a rewarded video plays, and every panel has a way out. The splash ad, banners, interstitials
+/// and native cards are drawn only with <see cref="DesktopHostOptions.AllAds"/>; a native card then keeps
+/// clear of the game's buttons and goes by itself.
 /// </summary>
 public sealed class HostOverlay : Component
 {
@@ -35,7 +37,17 @@ public sealed class HostOverlay : Component
     private double _videoLeft;
     private double _splashLeft;
     private double _toastLeft;
+    private double _nativeLeft;
+    private UiRect _nativeRect = null!;
+    private readonly List<UiBox> _gameButtons = new();
     private bool _adTagSent;
+
+    // Where a native card may stand, tried in this order: top middle, bottom middle, then the corners.
+    private static readonly (Vector2 Anchor, Vector2 Position)[] s_nativeSpots =
+    [
+        (new(0.5f, 0), new(0, 80)), (new(0.5f, 1), new(0, -170)), (new(0, 0), new(330, 20)),
+        (new(1, 0), new(-330, 20)), (new(0, 1), new(330, -170)), (new(1, 1), new(-330, -170)),
+    ];
 
     /// <summary>The rewarded videos answered so far, in order: what the host sent back.</summary>
     public List<string> Answers { get; } = new();
@@ -72,6 +84,9 @@ public sealed class HostOverlay : Component
             ShowSplashAd();
     }
 
+    /// <summary>Where the native card stands, in the overlay's canvas.</summary>
+    public UiBox NativeBox => _nativeRect.Box;
+
     protected override void EveryFrame()
     {
         var dt = Runtime.Clock.UnscaledDeltaTime;
@@ -97,6 +112,12 @@ public sealed class HostOverlay : Component
             if (_splashLeft <= 0)
                 _splash.Hide();
         }
+        if (NativeShown)
+        {
+            _nativeLeft -= dt;
+            if (_nativeLeft <= 0 || !PlaceNative())
+                _native.Hide();
+        }
         if (_toast.ActiveSelf)
         {
             _toastLeft -= dt;
@@ -105,7 +126,7 @@ public sealed class HostOverlay : Component
         }
     }
 
-    public void SetBanner(bool shown) => _banner.SetActive(shown);
+    public void SetBanner(bool shown) => _banner.SetActive(shown && Options.AllAds);
 
     public void CloseAds()
     {
@@ -116,8 +137,10 @@ public sealed class HostOverlay : Component
 
     public void ShowNative()
     {
+        if (!Options.AllAds)
+            return;
         _moreTitle.Text = "赞助内容 · 停车大师同款方向盘套  Sponsored";
-        _native.Show();
+        ShowCard();
     }
 
     public void HideNative() => _native.Hide();
@@ -125,13 +148,65 @@ public sealed class HostOverlay : Component
     public void ShowMoreGames()
     {
         _moreTitle.Text = "更多精彩游戏 · More great games";
-        _native.Show();
+        ShowCard();
     }
 
-    public void ShowInterstitial() => _interstitial.Show();
+    /// <summary>One card at a time: a new one takes the place of the one shown, and its time starts again.</summary>
+    private void ShowCard()
+    {
+        _nativeLeft = Options.NativeSeconds;
+        _native.Show();
+        if (!PlaceNative())
+            _native.Hide();
+    }
+
+    /// <summary>Puts the card on the first spot that covers none of the game's buttons; false when there is none.</summary>
+    private bool PlaceNative()
+    {
+        var canvas = GameObject.GetComponent<UiCanvas>()!;
+        CollectGameButtons(canvas.Scale);
+        var size = _nativeRect.Size;
+        foreach (var (anchor, position) in s_nativeSpots)
+        {
+            var centre = anchor * canvas.Size + position;
+            var box = new UiBox(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            if (_gameButtons.Exists(b => Overlaps(b, box)))
+                continue;
+            _nativeRect.AnchorMin = _nativeRect.AnchorMax = anchor;
+            _nativeRect.Pivot = new Vector2(0.5f, 0.5f);
+            _nativeRect.Position = position;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The game's buttons as this frame laid them out, in the overlay canvas's units.</summary>
+    private void CollectGameButtons(float overlayScale)
+    {
+        _gameButtons.Clear();
+        var list = Runtime.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.Button == null || e.Canvas.GameObject == GameObject)
+                continue;
+            var k = e.Canvas.Scale / overlayScale;
+            _gameButtons.Add(new UiBox(e.Box.X * k, e.Box.Y * k, e.Box.Width * k, e.Box.Height * k));
+        }
+    }
+
+    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    public void ShowInterstitial()
+    {
+        if (Options.AllAds)
+            _interstitial.Show();
+    }
 
     public void ShowSplashAd()
     {
+        if (!Options.AllAds)
+            return;
         _splashLeft = Options.SplashSeconds;
         _splash.Show();
     }
@@ -204,7 +279,8 @@ public sealed class HostOverlay : Component
 
     private void BuildNative(OverlayBuilder ui)
     {
-        _native = ui.Panel(GameObject, "NativeAd", new(0.5f, 1), new(0.5f, 1), new(0, -80), new(620, 150), s_card, 18, new(0.5f, 1), active: false);
+        _native = ui.Panel(GameObject, "NativeAd", new(0.5f, 0), new(0.5f, 0), new(0, 80), new(620, 150), s_card, 18, active: false);
+        _nativeRect = _native.GetComponent<UiRect>()!;
         ui.Panel(_native, "Picture", new(0, 0.5f), new(0, 0.5f), new(80, 0), new(120, 110), new Color(0.3f, 0.62f, 0.9f), 12);
         ui.Label(_native, "AdTag", "广告 AD", 16, s_accent, new(-250, -55), new(90, 24));
         _moreTitle = ui.Label(_native, "Title", "", 22, s_ink, new(60, -25), new(430, 40), TextAlign.Left);

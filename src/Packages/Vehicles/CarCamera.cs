@@ -4,9 +4,11 @@ using Engine;
 namespace Packages.Vehicles;
 
 /// <summary>
-/// Follows the car: a smooth chase view from behind, an overhead view for parking (the car's nose up the
-/// screen) and a free orbit turned by dragging the pointer or with Q and E, zoomed with the wheel. C, or
-/// <see cref="NextView"/> from a button, cycles them. Put it on the object of the scene's camera.
+/// Follows the car: a smooth chase view from behind, an overhead view for parking (north up, high enough to
+/// keep the car and the <see cref="FocusPoint"/> both in view) and a free orbit turned by dragging the pointer
+/// or with Q and E, zoomed with the wheel. C, or <see cref="NextView"/> from a button, cycles them. The chase
+/// view goes over to the overhead one by itself as the car slows near the focus point, and back as it drives
+/// off. Put it on the object of the scene's camera.
 /// </summary>
 public class CarCamera : Component
 {
@@ -33,8 +35,39 @@ public class CarCamera : Component
     /// <summary>The chase view comes no closer to the car than this, m.</summary>
     public float MinimumDistance = 1.5f;
 
-    /// <summary>Overhead view: metres above the car.</summary>
+    /// <summary>Overhead view: metres above the ground at the least, and at the most when zoomed out to fit.</summary>
     public float OverheadHeight = 16f;
+
+    public float OverheadMaxHeight = 60f;
+
+    /// <summary>Metres kept free around the car and the focus point at the edge of the overhead view.</summary>
+    public float OverheadMargin = 4f;
+
+    /// <summary>Share of the view's height and width clear of the level's banner and driving controls.</summary>
+    public float OverheadClearHeight = 0.5f;
+
+    public float OverheadClearWidth = 0.6f;
+
+    /// <summary>Switch to the overhead view by itself below this speed, km/h, within this many metres of the focus point.</summary>
+    public bool AutoOverhead = true;
+
+    public float AutoOverheadSpeed = 8f;
+
+    public float AutoOverheadDistance = 14f;
+
+    /// <summary>And back to the chase view above this speed, km/h, or this far from the focus point, m.</summary>
+    public float AutoChaseSpeed = 16f;
+
+    public float AutoChaseDistance = 22f;
+
+    /// <summary>Chase view: how fast the view turns after the car, per second at a standstill and per m/s of
+    /// speed. Turning straight after the car's nose swung the view wide round every tight turn in a car park.</summary>
+    public float ChaseTurnRate = 0.8f;
+
+    public float ChaseTurnRatePerSpeed = 0.35f;
+
+    /// <summary>How far round the camera it keeps clear of posts and walls, m.</summary>
+    public float CameraRadius = 0.35f;
 
     /// <summary>Orbit view: metres from the car, its pitch in degrees, and key turn speed in degrees per second.</summary>
     public float OrbitDistance = 9f;
@@ -43,14 +76,22 @@ public class CarCamera : Component
 
     public float OrbitKeySpeed = 90f;
 
+    /// <summary>Where the player is to go (the current finish point), set by the game each frame; null for none.</summary>
+    public Vector3? FocusPoint { get; set; }
+
     private float _orbitYaw;
+    private float _chaseYaw;
+    private bool _autoSwitched;
+    private bool _autoHeld;
     private bool _orbitDragging;
     private float _lastPointerX;
     private bool _placed;
 
-    /// <summary>Cycles chase, overhead, orbit.</summary>
+    /// <summary>Cycles chase, overhead, orbit. A view the player chose stays until the car next drives off.</summary>
     public void NextView()
     {
+        _autoSwitched = false;
+        _autoHeld = true;
         Mode = Mode switch
         {
             CarCameraMode.Chase => CarCameraMode.Overhead,
@@ -72,14 +113,26 @@ public class CarCamera : Component
         var dt = Runtime.Clock.UnscaledDeltaTime;
         var at = car.Transform.Position;
         var forward = Flat(car.Transform.Forward);
+        SwitchByItself(car, at);
+        // The chase view's heading follows the car's at a rate that grows with speed.
+        var carYaw = Yaw(forward);
+        if (!_placed || dt <= 0f)
+            _chaseYaw = carYaw;
+        else
+        {
+            var speed = car.GetComponent<CarController>()?.CurrentSpeed ?? 0f;
+            var rate = ChaseTurnRate + ChaseTurnRatePerSpeed * speed / VehicleMath.KmhPerMps;
+            _chaseYaw += DeltaAngle(_chaseYaw, carYaw) * (1f - MathF.Exp(-rate * dt));
+        }
+        var chaseForward = new Vector3(MathF.Sin(_chaseYaw * MathF.PI / 180f), 0, MathF.Cos(_chaseYaw * MathF.PI / 180f));
 
         Vector3 position;
         Quaternion rotation;
         switch (Mode)
         {
             case CarCameraMode.Overhead:
-                position = at + Vector3.UnitY * OverheadHeight - forward * 1.5f;
-                rotation = LookRotation(-Vector3.UnitY, forward);
+                position = OverheadPosition(at);
+                rotation = LookRotation(-Vector3.UnitY, Vector3.UnitZ);
                 break;
             case CarCameraMode.Orbit:
                 Orbit(input, dt);
@@ -90,7 +143,7 @@ public class CarCamera : Component
                 rotation = LookRotation(at + Vector3.UnitY * 0.5f - position, Vector3.UnitY);
                 break;
             default:
-                position = KeepOutOfWalls(car, at + Vector3.UnitY * LookHeight, at - forward * Distance + Vector3.UnitY * Height);
+                position = KeepOutOfWalls(car, at + Vector3.UnitY * LookHeight, at - chaseForward * Distance + Vector3.UnitY * Height);
                 rotation = LookRotation(at + Vector3.UnitY * LookHeight - position, Vector3.UnitY);
                 break;
         }
@@ -107,9 +160,53 @@ public class CarCamera : Component
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, rotation, MathF.Min(1f, k * 1.5f));
     }
 
+    /// <summary>Chase and overhead by themselves: overhead as the car slows near the focus point, chase as it drives off.</summary>
+    private void SwitchByItself(GameObject car, Vector3 at)
+    {
+        var speed = car.GetComponent<CarController>()?.CurrentSpeed ?? 0f;
+        var distance = FocusPoint is { } focus ? Flat(focus - at, keepLength: true).Length() : float.PositiveInfinity;
+        var away = distance > AutoChaseDistance || speed > AutoChaseSpeed;
+        if (away)
+            _autoHeld = false;
+        if (!AutoOverhead || _autoHeld)
+            return;
+        if (Mode == CarCameraMode.Chase && distance < AutoOverheadDistance && speed < AutoOverheadSpeed)
+        {
+            Mode = CarCameraMode.Overhead;
+            _autoSwitched = true;
+        }
+        else if (Mode == CarCameraMode.Overhead && _autoSwitched && away)
+        {
+            Mode = CarCameraMode.Chase;
+            _autoSwitched = false;
+        }
+    }
+
+    /// <summary>Above the middle of the car and the focus point, high enough that both keep a margin inside
+    /// the part of the view that the banner and the driving controls leave clear.</summary>
+    private Vector3 OverheadPosition(Vector3 at)
+    {
+        var centre = at;
+        var halfX = OverheadMargin;
+        var halfZ = OverheadMargin;
+        if (FocusPoint is { } focus && Flat(focus - at, keepLength: true).Length() < AutoChaseDistance * 2)
+        {
+            centre = (at + focus) / 2;
+            halfX += MathF.Abs(focus.X - at.X) / 2;
+            halfZ += MathF.Abs(focus.Z - at.Z) / 2;
+        }
+        var tan = MathF.Tan(GetComponent<Camera>()?.FieldOfView is { } fov ? fov * MathF.PI / 360f : MathF.PI / 6f);
+        var size = Runtime.Input.WindowSize;
+        var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
+        var height = MathF.Max(halfZ / (tan * OverheadClearHeight), halfX / (tan * aspect * OverheadClearWidth));
+        height = Math.Clamp(height, OverheadHeight, OverheadMaxHeight);
+        return new Vector3(centre.X, at.Y + height, centre.Z);
+    }
+
     /// <summary>
-    /// Pulls the chase view in front of a wall or parked car between it and the car: backing into a tight
-    /// bay used to leave the player looking at the inside of a wall.
+    /// Pulls the chase view in front of a wall, post or parked car between it and the car: backing into a
+    /// tight bay used to leave the player looking at the inside of a wall. Rays round the camera's own size
+    /// catch the thin posts a single ray slips past.
     /// </summary>
     private Vector3 KeepOutOfWalls(GameObject car, Vector3 lookAt, Vector3 wanted)
     {
@@ -117,10 +214,31 @@ public class CarCamera : Component
         var distance = toCamera.Length();
         if (distance < 1e-3f)
             return wanted;
+        var direction = toCamera / distance;
+        var side = Vector3.Cross(Vector3.UnitY, direction);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * CameraRadius : Vector3.UnitX * CameraRadius;
+        var lift = Vector3.UnitY * CameraRadius;
         var body = car.GetComponent<RigidBody>();
-        if (!Runtime.Physics.Raycast(lookAt, toCamera / distance, distance + WallClearance, out var hit, body))
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < 5; i++)
+        {
+            var offset = i switch { 1 => side, 2 => -side, 3 => lift, 4 => -lift, _ => Vector3.Zero };
+            if (Runtime.Physics.Raycast(lookAt + offset, direction, distance + WallClearance, out var hit, body))
+                nearest = MathF.Min(nearest, hit.Distance);
+        }
+        if (float.IsPositiveInfinity(nearest))
             return wanted;
-        return lookAt + toCamera / distance * MathF.Max(MinimumDistance, hit.Distance - WallClearance);
+        return lookAt + direction * MathF.Max(MinimumDistance, nearest - WallClearance);
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f)
+            d -= 360f;
+        else if (d < -180f)
+            d += 360f;
+        return d;
     }
 
     private void Orbit(InputState input, float dt)
@@ -150,9 +268,11 @@ public class CarCamera : Component
 
     private GameObject? FollowedCar() => Target ?? CarController.Active(Runtime)?.GameObject;
 
-    private static Vector3 Flat(Vector3 v)
+    private static Vector3 Flat(Vector3 v, bool keepLength = false)
     {
         var flat = new Vector3(v.X, 0, v.Z);
+        if (keepLength)
+            return flat;
         return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 

@@ -29,6 +29,22 @@ public class CarController : Component
     /// <summary>The car's handling; see <see cref="CarTuning"/>.</summary>
     public CarTuning Tuning = new();
 
+    /// <summary>Keyboard steering: seconds from full left to full right at a standstill. A key that gave full lock
+    /// at once made every correction in a bay a swerve.</summary>
+    public float KeySteerLockToLock = 1f;
+
+    /// <summary>At this speed, km/h, the keys turn the wheel half as fast; at twice it a third as fast.</summary>
+    public float KeySteerHalfRateKmh = 40f;
+
+    /// <summary>How fast a released steering key lets the wheel come back to the centre, full lock per second.</summary>
+    public float KeySteerReturnRate = 2.5f;
+
+    /// <summary>Seconds for the gas key to press the pedal all the way: a tap creeps, a hold drives.</summary>
+    public float KeyPedalRiseTime = 0.7f;
+
+    /// <summary>Seconds for the brake key to press its pedal all the way.</summary>
+    public float KeyBrakeRiseTime = 0.15f;
+
     /// <summary>Starts the engine when the car first appears (test tracks); levels start it themselves.</summary>
     public bool EngineOnAtStart;
 
@@ -78,6 +94,16 @@ public class CarController : Component
     public float SteerInput { get; set; }
 
     public bool HandbrakeInput { get; set; }
+
+    /// <summary>Where the steering keys have turned the wheel, -1 to 1; it ramps while a key is held and
+    /// comes back to the centre when none is.</summary>
+    public float KeySteer { get; private set; }
+
+    /// <summary>What the steering asks of the car in all, -1 (full left) to 1 (full right): keys, controls and code.</summary>
+    public float Steering => _dynamics?.Input.Steer ?? 0f;
+
+    private float _keyGas;
+    private float _keyBrake;
 
     /// <summary>D, N or R. Changing it while moving takes effect at once, as on the on-screen switch.</summary>
     public GearSelector Selector
@@ -235,16 +261,34 @@ public class CarController : Component
         if (!EngineRunning)
             return new VehicleInput(0f, backPedal, steer, handbrake);
 
-        if (DeviceInput)
+        if (!DeviceInput)
+        {
+            KeySteer = _keyGas = _keyBrake = 0f;
+        }
+        else
         {
             var input = Runtime.Input;
-            var keyForward = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f;
-            var keyBack = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
-            var keySteer = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
+            var dt = Runtime.Clock.FixedDeltaTime;
+            var forwardKey = input.IsDown(Key.W) || input.IsDown(Key.Up);
+            var backKey = input.IsDown(Key.S) || input.IsDown(Key.Down);
+            var steerKeys = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
+            KeySteer = RampSteer(KeySteer, steerKeys, CurrentSpeed, dt);
+            // Whichever key drives the car in the selected gear is the gas and ramps in; the other brakes.
+            var reverse = Selector == GearSelector.Reverse;
+            _keyGas = RampPedal(_keyGas, reverse ? backKey : forwardKey, KeyPedalRiseTime, dt);
+            _keyBrake = RampPedal(_keyBrake, reverse ? forwardKey : backKey, KeyBrakeRiseTime, dt);
+            var keyForward = reverse ? _keyBrake : _keyGas;
+            var keyBack = reverse ? _keyGas : _keyBrake;
+            // Reverse is chosen and left by the key being down, not by how far its pedal has come.
+            var forwardDown = forwardKey ? 1f : 0f;
+            var backDown = backKey ? 1f : 0f;
+            var keySteer = KeySteer;
             if (input.GamepadConnected)
             {
                 keyForward = MathF.Max(keyForward, input.RightTrigger);
                 keyBack = MathF.Max(keyBack, input.LeftTrigger);
+                forwardDown = MathF.Max(forwardDown, input.RightTrigger);
+                backDown = MathF.Max(backDown, input.LeftTrigger);
                 keySteer += input.LeftStick.X;
             }
             handbrake |= input.IsDown(Key.Space) || input.IsDown(GamepadButton.West);
@@ -255,12 +299,18 @@ public class CarController : Component
             var standing = MathF.Abs(ForwardSpeed) < AutoReverseSpeed;
             if (Selector == GearSelector.Reverse)
             {
-                if (standing && keyForward > 0f && keyBack <= 0f)
+                if (standing && forwardDown > 0f && backDown <= 0f)
                     Selector = GearSelector.Drive;
             }
-            else if (standing && keyBack > 0f && keyForward <= 0f)
+            else if (standing && backDown > 0f && forwardDown <= 0f)
             {
                 Selector = GearSelector.Reverse;
+            }
+            if (Selector == GearSelector.Reverse != reverse)
+            {
+                // The pedals swap roles with the gear: the key just pressed starts its ramp from the bottom.
+                (_keyGas, _keyBrake) = (0f, 0f);
+                keyForward = keyBack = 0f;
             }
             if (Selector == GearSelector.Reverse)
             {
@@ -275,6 +325,25 @@ public class CarController : Component
         }
         return new VehicleInput(forwardPedal, backPedal, steer, handbrake);
     }
+
+    /// <summary>
+    /// Moves a steering value from digital keys or buttons towards <paramref name="target"/> (-1, 0 or 1): at
+    /// the lock-to-lock rate while held, slower the faster the car goes, and back to the centre at the return
+    /// rate when let go or turned the other way.
+    /// </summary>
+    public float RampSteer(float current, float target, float speedKmh, float dt)
+    {
+        var holdRate = 2f / MathF.Max(KeySteerLockToLock, 1e-3f) / (1f + MathF.Max(0f, speedKmh) / MathF.Max(KeySteerHalfRateKmh, 1e-3f));
+        var returning = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f;
+        var rate = returning ? MathF.Max(KeySteerReturnRate, holdRate) : holdRate;
+        // Turning the other way comes back to the centre at the return rate, then ramps out at the hold rate.
+        var goal = returning && target != 0f ? 0f : target;
+        var next = VehicleMath.MoveTowards(current, goal, rate * dt);
+        return next == 0f && target != 0f ? VehicleMath.MoveTowards(0f, target, holdRate * dt) : next;
+    }
+
+    private static float RampPedal(float current, bool down, float riseTime, float dt) =>
+        down ? MathF.Min(1f, current + dt / MathF.Max(riseTime, 1e-3f)) : 0f;
 
     protected override void EveryFrame()
     {
@@ -294,9 +363,9 @@ public class CarController : Component
                 continue;
             var w = wheels[i];
             obj.Transform.LocalPosition = w.LocalCentre;
-            // Yaw about +Y turns +Z towards +X, the car's left, so steering right is a negative yaw; rolling
+            // Yaw about +Y turns +Z towards +X, the car's right, so steering right is a positive yaw; rolling
             // forwards turns the tyre's top towards +Z, a positive turn about +X.
-            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle)
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
         }
     }

@@ -47,8 +47,11 @@ public class CarControls : Component
     private float _sentBrake;
     private GearSelector _shownSelector = (GearSelector)(-1);
 
-    /// <summary>The wheel's turn, degrees clockwise.</summary>
+    /// <summary>The wheel's turn by the pointer, degrees clockwise.</summary>
     public float WheelAngle { get; private set; }
+
+    /// <summary>The turn the wheel picture shows, degrees clockwise: the pointer's, else the keyboard's.</summary>
+    public float ShownWheelAngle { get; private set; }
 
     /// <summary>What the controls ask of the car this frame.</summary>
     public float Steer { get; private set; }
@@ -89,10 +92,14 @@ public class CarControls : Component
         {
             _dragging = false;
             WheelAngle = 0f;
-            Steer = (RightButton is { IsPressed: true } ? 1f : 0f) - (LeftButton is { IsPressed: true } ? 1f : 0f);
+            // The arrows are keys under a finger: they turn the wheel as the keyboard does, not all at once.
+            var pressed = (RightButton is { IsPressed: true } ? 1f : 0f) - (LeftButton is { IsPressed: true } ? 1f : 0f);
+            Steer = car != null ? car.RampSteer(Steer, pressed, car.CurrentSpeed, dt) : pressed;
         }
+        // The picture shows the wheel the driver turns: a dragged rim, or where the keys have turned it.
+        ShownWheelAngle = _dragging || WheelAngle != 0f || car == null ? WheelAngle : car.KeySteer * WheelLockAngle;
         if (_wheelImage != null)
-            _wheelImage.Rotation = WheelAngle;
+            _wheelImage.Rotation = ShownWheelAngle;
 
         if (car == null)
             return;

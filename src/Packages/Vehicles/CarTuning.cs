@@ -20,7 +20,7 @@ public sealed class CarTuning
     public SoundFeedTuning Sound = new();
 
     /// <summary>The four suspension mounts, front-left, front-right, rear-left, rear-right. The car's right is
-    /// its -X, so the left wheels sit at +X.</summary>
+    /// its +X, so the left wheels sit at -X.</summary>
     public IReadOnlyList<WheelMount> WheelMounts()
     {
         var g = Geometry;
@@ -29,10 +29,10 @@ public sealed class CarTuning
         bool rearDriven = Transmission.Layout != DriveLayout.FrontWheelDrive;
         return
         [
-            new("FL", new Vector3(x, y, zf), IsFront: true, IsLeft: true, IsDriven: frontDriven),
-            new("FR", new Vector3(-x, y, zf), IsFront: true, IsLeft: false, IsDriven: frontDriven),
-            new("RL", new Vector3(x, y, zr), IsFront: false, IsLeft: true, IsDriven: rearDriven),
-            new("RR", new Vector3(-x, y, zr), IsFront: false, IsLeft: false, IsDriven: rearDriven),
+            new("FL", new Vector3(-x, y, zf), IsFront: true, IsLeft: true, IsDriven: frontDriven),
+            new("FR", new Vector3(x, y, zf), IsFront: true, IsLeft: false, IsDriven: frontDriven),
+            new("RL", new Vector3(-x, y, zr), IsFront: false, IsLeft: true, IsDriven: rearDriven),
+            new("RR", new Vector3(x, y, zr), IsFront: false, IsLeft: false, IsDriven: rearDriven),
         ];
     }
 }

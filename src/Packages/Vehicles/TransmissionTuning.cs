@@ -26,8 +26,12 @@ public sealed class TransmissionTuning
     /// <summary>Torque is cut for this long during a gear change, s.</summary>
     public float ShiftTime = 0.25f;
 
-    /// <summary>km/h.</summary>
-    public float ReverseTopSpeedKmh = 25f;
+    /// <summary>km/h. Backing into a bay wants a walking pace, not the 25 km/h the car once had.</summary>
+    public float ReverseTopSpeedKmh = 12f;
+
+    /// <summary>The most the engine may speed the car up in reverse, m/s², so every car backs off gently:
+    /// a muscle car at full throttle reached its reverse top speed in well under a second.</summary>
+    public float ReverseAcceleration = 1.6f;
 
     /// <summary>
     /// Drive torque fades to zero over this many km/h below the top speed (the car controller's TopSpeed), and turns into engine braking above it.

@@ -207,7 +207,13 @@ public sealed class VehicleDynamics
                 engineTorque -= (1f - throttle) * eng.EngineBrakeTorque * revs;
             }
         }
-        return engineTorque * ratio * tr.Efficiency / _drivenCount;
+        float torque = engineTorque * ratio * tr.Efficiency / _drivenCount;
+        if (_gearbox.Gear < 0)
+        {
+            float gentle = tr.ReverseAcceleration * _body.Mass * Settings.Geometry.WheelRadius / _drivenCount;
+            torque = Math.Clamp(torque, -gentle, gentle);
+        }
+        return torque;
     }
 
     float BrakeTorque(Wheel w)
@@ -275,8 +281,8 @@ public sealed class VehicleDynamics
         float load = MathF.Max(0f, springForce);
         var n = w.ContactNormal;
 
-        // The car's right is its -X: a wheel steered right points its heading that way.
-        var heading = Vector3.Transform(new Vector3(-MathF.Sin(w.SteerAngle), 0f, MathF.Cos(w.SteerAngle)), q);
+        // The car's right is its +X: a wheel steered right points its heading that way.
+        var heading = Vector3.Transform(new Vector3(MathF.Sin(w.SteerAngle), 0f, MathF.Cos(w.SteerAngle)), q);
         var along = VehicleMath.OnPlane(heading, n, heading);
         var across = Vector3.Cross(n, along);
         w.Heading = along;

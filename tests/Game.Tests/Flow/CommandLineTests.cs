@@ -8,7 +8,7 @@ public class CommandLineTests
     [InlineData("--level 3 --car 2", null)]
     [InlineData("--level 0", "--level needs a number from 1, got \"0\"")]
     [InlineData("--car x", "--car needs a number from 1, got \"x\"")]
-    [InlineData("--ads maybe", "--ads needs on or off, got \"maybe\"")]
+    [InlineData("--ads maybe", "--ads needs on, off or all, got \"maybe\"")]
     [InlineData("--enable-ad", "--enable-ad needs true or false, got \"\"")]
     [InlineData("--store", "--store needs a store name: MI, VIVO or OPPO")]
     [InlineData("--headless", "--headless needs --seconds N, or it would never end")]
@@ -41,6 +41,20 @@ public class CommandLineTests
         var options = CommandLine.Parse(["--reward-period", "20.5", "--data-dir", Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"))], out _);
         using var runtime = GameApp.CreateRuntime(options with { Editor = true }, Engine.RunPlatform.Editor);
         Assert.Equal(TimeSpan.FromSeconds(20.5), Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride);
+    }
+
+    [Theory]
+    [InlineData("", true, false)]
+    [InlineData("--ads on", true, false)]
+    [InlineData("--ads all", true, true)]
+    [InlineData("--ads off", false, false)]
+    [InlineData("--ads all --ads off", false, false)]
+    public void Parse_AdMode_ReachesTheDesktopHost(string line, bool adsOn, bool allAds)
+    {
+        var host = GameApp.HostOptions(CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error));
+
+        Assert.Null(error);
+        Assert.Equal((adsOn, allAds), (host.AdsOn, host.AllAds));
     }
 
     [Theory]

@@ -9,8 +9,8 @@ public class FinishPointerTests
     [Theory]
     [InlineData(0, 20, false, "")]             // ahead of the camera: no arrow
     [InlineData(0, -20, true, "arrow_down")]   // behind
-    [InlineData(-40, 5, true, "arrow_right")]  // far to the right (right is -X)
-    [InlineData(40, 5, true, "arrow_left")]
+    [InlineData(40, 5, true, "arrow_right")]   // far to the right (right is +X)
+    [InlineData(-40, 5, true, "arrow_left")]
     public void Pointer_ShowsAnArrowOnlyForAFinishPointOutOfView(float x, float z, bool shown, string sprite)
     {
         using var f = new LevelFixture(1);

@@ -95,6 +95,37 @@ public class GameplayEndToEndTests
     }
 
     [Fact]
+    public void InstructionBanner_StepsAsideFromTheGoalAndIsNotShownUnderAPanel()
+    {
+        using var world = OpenLevel(2);
+        var controller = Tarv_GameController.instance!;
+        var banner = world.Runtime.Find("Canvas/HUD/InstructionPanel")!;
+        var rect = banner.GetComponent<UiRect>()!;
+        var usual = rect.Position;
+        var camera = Camera.MainOf(world.Runtime)!;
+        var finish = controller.CurrentObjective!.FinishPoint!;
+
+        // The goal straight up the view, where the banner stands: the banner moves down out of its way.
+        var canvas = rect.Canvas!.Size;
+        var half = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var up = (0.5f - rect.Box.Centre.Y / canvas.Y) * 2 * half * 30f;
+        finish.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 30f + camera.Transform.Up * up;
+        world.Frames(2);
+        Assert.NotEqual(usual, rect.Position);
+
+        finish.Transform.Position = camera.Transform.Position - camera.Transform.Forward * 30f;
+        world.Frames(2);
+        Assert.Equal(usual, rect.Position);
+
+        controller.Game_Elements.PauseMenu!.Show();
+        world.Frames(1);
+        Assert.False(banner.ActiveSelf);
+        controller.Game_Elements.PauseMenu.Hide();
+        world.Frames(1);
+        Assert.True(banner.ActiveSelf);
+    }
+
+    [Fact]
     public void TimedLevel_LeftAlone_IsLostAtZeroWithTheFailedPanel()
     {
         using var world = OpenLevel(4);

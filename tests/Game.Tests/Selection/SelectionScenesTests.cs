@@ -77,6 +77,46 @@ public class SelectionScenesTests
     }
 
     [Fact]
+    public void CarBars_RateTheCarsAsTheyDrive()
+    {
+        using var world = Open("PlayerSelection", Saved(allCars: true));
+        var screen = world.Runtime.FindComponent<Tarv_PlayerSelection>()!;
+        var players = screen.Players;
+        // The real cars on a flat track, full throttle from a standstill to 50 km/h.
+        var sprints = CarNames.Select(name =>
+        {
+            using var track = new Tests.Vehicles.CarTrack(name);
+            track.Car.ThrottleInput = 1f;
+            var time = 0f;
+            track.Run(10f, () =>
+            {
+                if (time == 0f && track.Car.CurrentSpeed >= 50f)
+                    time = track.Time;
+            });
+            return time;
+        }).ToArray();
+        var circles = players.Select(p => Packages.Vehicles.VehicleRatings.TurningCircle(p.PlayerObject!.GetComponent<Packages.Vehicles.CarController>()!.Tuning)).ToArray();
+        var topSpeeds = players.Select(p => p.PlayerObject!.GetComponent<Packages.Vehicles.CarController>()!.TopSpeed).ToArray();
+
+        for (var a = 0; a < players.Length; a++)
+        {
+            Assert.True(sprints[a] > 0, $"{CarNames[a]} never reached 50 km/h");
+            for (var b = 0; b < players.Length; b++)
+            {
+                // Clearly quicker off the line, a tighter circle, a higher top speed: a longer bar.
+                if (sprints[a] < sprints[b] * 0.97f)
+                    Assert.True(players[a].Acceleration > players[b].Acceleration, $"{CarNames[a]} ({sprints[a]:F2} s) is quicker to 50 km/h than {CarNames[b]} ({sprints[b]:F2} s)");
+                if (circles[a] < circles[b] - 0.3f)
+                    Assert.True(players[a].Handling > players[b].Handling, $"{CarNames[a]} turns tighter than {CarNames[b]}");
+                if (topSpeeds[a] > topSpeeds[b])
+                    Assert.True(players[a].Speed > players[b].Speed, $"{CarNames[a]} is faster than {CarNames[b]}");
+            }
+        }
+        // What the screen shows is those ratings.
+        Assert.Equal(players[0].Acceleration / 100f, screen.Selection_UI.Acceleration_Bar!.FillAmount, 3);
+    }
+
+    [Fact]
     public void LevelScreen_HasTenNumberedLevelsOpeningWithProgress()
     {
         using var world = Open("LevelSelection", Saved(level: 3));

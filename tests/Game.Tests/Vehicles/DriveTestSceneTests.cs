@@ -108,8 +108,26 @@ public class DriveTestSceneTests : IDisposable
         Frames(2);
         Assert.False(controls.SteeringWheel.ActiveSelf);
         Input.SetPointer(new Vector2(110, 610), true); // the left arrow
-        Frames(2);
+        Frames(5);
+        // Held, the arrow turns the wheel over as the keys do, not all at once.
+        Assert.InRange(Car("Sedan_City").SteerInput, -0.4f, -0.1f);
+        Frames(30);
         Assert.Equal(-1f, Car("Sedan_City").SteerInput);
+    }
+
+    [Fact]
+    public void SteeringKeys_TurnTheWheelPictureWithThem()
+    {
+        VehicleSettings.Of(_world.Runtime).MobileControlType = MobileControlType.SteeringWheel;
+        var controls = _world.Runtime.FindComponent<CarControls>()!;
+        Frames(50);
+        var picture = controls.SteeringWheel!.GetComponent<UiImage>()!;
+        Input.SetKey(Key.D, true);
+        Frames(50);
+        Assert.Equal(controls.WheelLockAngle, picture.Rotation, 1);
+        Input.SetKey(Key.D, false);
+        Frames(50);
+        Assert.Equal(0f, picture.Rotation, 1);
     }
 
     [Fact]

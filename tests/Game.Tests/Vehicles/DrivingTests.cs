@@ -69,7 +69,7 @@ public class DrivingTests
 
         Assert.InRange(radius, 2.5f, 5.5f);
         Assert.True(spread < 0.3f, $"the circle wandered by {spread:F2} m");
-        Assert.True(centre.X < 0, "steering right must turn towards the car's right, -X");
+        Assert.True(centre.X > 0, "steering right must turn towards the car's right, +X");
         Assert.True(loudest < 0.05f, $"tyres squealed ({loudest:F3}) at parking speed");
     }
 
@@ -236,13 +236,75 @@ public class DrivingTests
         track.Run(6f);
         Assert.Equal(GearSelector.Reverse, track.Car.Selector);
         Assert.True(track.Car.ForwardSpeed < -2f, $"reversing at {track.Car.ForwardSpeed:F2} m/s");
-        Assert.InRange(track.Car.CurrentSpeed, 10f, 25.5f);
+        Assert.InRange(track.Car.CurrentSpeed, 8f, 12.5f);
 
         track.Input.SetKey(Key.S, false);
         track.Input.SetKey(Key.W, true);
         track.Run(5f);
         Assert.Equal(GearSelector.Drive, track.Car.Selector);
         Assert.True(track.Car.ForwardSpeed > 2f);
+    }
+
+    [Fact]
+    public void SteeringKeys_TurnTheWheelOverAboutASecond_SlowerAtSpeed_AndLetItBackToTheCentre()
+    {
+        using var track = new CarTrack("Sedan_City");
+        track.Input.SetKey(Key.D, true);
+        track.Run(0.24f);
+        Assert.InRange(track.Car.KeySteer, 0.4f, 0.6f);
+        track.Run(0.4f);
+        Assert.Equal(1f, track.Car.KeySteer);
+
+        // The other key swings it back through the centre and on to full left.
+        track.Input.SetKey(Key.D, false);
+        track.Input.SetKey(Key.A, true);
+        track.Run(0.2f);
+        Assert.InRange(track.Car.KeySteer, 0.3f, 0.7f);
+        track.Run(1.2f);
+        Assert.Equal(-1f, track.Car.KeySteer);
+
+        track.Input.SetKey(Key.A, false);
+        track.Run(0.2f);
+        Assert.InRange(track.Car.KeySteer, -0.7f, -0.3f);
+        track.Run(0.3f);
+        Assert.Equal(0f, track.Car.KeySteer);
+
+        track.AccelerateTo(40f);
+        track.Car.ThrottleInput = 0.3f;
+        track.Input.SetKey(Key.D, true);
+        track.Run(0.24f);
+        Assert.InRange(track.Car.KeySteer, 0.15f, 0.35f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.05f, 1f)]    // a tap creeps off
+    [InlineData(0.3f, 0.3f, 3f)]     // a longer one still only rolls
+    [InlineData(2f, 12f, 100f)]      // a hold drives
+    public void GasKey_RampsIn_SoATapCreeps(float held, float minKmh, float maxKmh)
+    {
+        using var track = new CarTrack("Sports_GT");
+        var fastest = 0f;
+        track.Input.SetKey(Key.W, true);
+        track.Run(held, () => fastest = MathF.Max(fastest, track.Car.CurrentSpeed));
+        track.Input.SetKey(Key.W, false);
+        track.Run(2f, () => fastest = MathF.Max(fastest, track.Car.CurrentSpeed));
+        Assert.InRange(fastest, minKmh, maxKmh);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
+    public void Reverse_BacksOffGentlyAndTopsOutNearTwelve(string car)
+    {
+        using var track = new CarTrack(car);
+        track.Car.Selector = GearSelector.Reverse;
+        track.Car.ThrottleInput = 1f;
+        track.Run(1f);
+        var afterOneSecond = track.Car.CurrentSpeed;
+        var fastest = 0f;
+        track.Run(8f, () => fastest = MathF.Max(fastest, track.Car.CurrentSpeed));
+        Assert.True(track.Car.ForwardSpeed < 0f);
+        Assert.InRange(afterOneSecond, 2f, 9f);
+        Assert.InRange(fastest, 10.5f, 12.5f);
     }
 
     [Fact]
@@ -263,12 +325,12 @@ public class DrivingTests
         using var track = new CarTrack("Sports_GT");
         var front = track.Car.WheelFrontLeft!;
         var rear = track.Car.WheelRearLeft!;
-        Assert.True(front.Transform.LocalPosition.X > 0, "left wheels sit at +X");
+        Assert.True(front.Transform.LocalPosition.X < 0, "left wheels sit at -X");
 
         track.Car.SteerInput = 1f;
         track.Run(1f);
         var heading = Vector3.Transform(Vector3.UnitZ, front.Transform.LocalRotation);
-        Assert.True(heading.X < -0.3f, "a wheel steered right points towards -X");
+        Assert.True(heading.X > 0.3f, "a wheel steered right points towards +X");
 
         track.Car.SteerInput = 0f;
         track.Car.ThrottleInput = 0.3f;

@@ -88,10 +88,59 @@ public class DesktopHostTests : IDisposable
     [InlineData(false, new string[0])]
     public void AdMode_IsAnnouncedOnceWhenTheReceiverIsThere(bool adsOn, string[] expected)
     {
-        var host = Attach(new DesktopHostOptions { AdsOn = adsOn });
+        var host = Attach(new DesktopHostOptions { AdsOn = adsOn, AllAds = true });
         _world.Frames(5);
         Assert.Equal(expected, _received);
         Assert.Equal(adsOn, host.Overlay.SplashShown);
+    }
+
+    [Fact]
+    public void DefaultMode_DrawsOnlyWhatThePlayerAskedFor()
+    {
+        var host = Attach(new DesktopHostOptions { AdsOn = true, VideoSeconds = 1 });
+        var overlay = host.Overlay;
+        foreach (var method in new[] { "ADShowKaiPing", "ADShowBanner", "ADShowNative", "ADShowChaPing" })
+            Call(method);
+        _world.Frames(2);
+        Assert.False(overlay.SplashShown || overlay.BannerShown || overlay.NativeShown || overlay.InterstitialShown);
+        Assert.Equal(new[] { "SetAdTagToTrue" }, _received);
+
+        Call("ADShowReward", "Reward");
+        _world.Frames(1);
+        Assert.True(overlay.VideoPlaying);
+        _world.Seconds(1.1);
+        Assert.Equal(new[] { "SetAdTagToTrue", "Reward" }, _received);
+    }
+
+    [Theory]
+    [InlineData(0f)]     // a button where the card would first go: it moves to the next free spot
+    [InlineData(-1f)]    // no button at all: the card takes the first spot
+    public void NativeCard_KeepsClearOfTheGamesButtonsAndGoesByItself(float buttonY)
+    {
+        var host = Attach(new DesktopHostOptions { AllAds = true, NativeSeconds = 2 });
+        if (buttonY >= 0)
+        {
+            var canvas = _world.Runtime.CreateObject("GameCanvas");
+            canvas.AddComponent(new UiCanvas());
+            var back = _world.Runtime.CreateObject("Back", canvas);
+            back.AddComponent(new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Position = new(0, 100), Size = new(200, 60) });
+            back.AddComponent(new UiButton());
+        }
+        _world.Frames(1);
+        var overlay = host.Overlay;
+
+        Call("ADShowNative");
+        Call("ADShowNative");
+        _world.Frames(1);
+
+        Assert.True(overlay.NativeShown);
+        Assert.Single(overlay.GameObject.GetComponentsInChildren<UiRect>(), r => r.GameObject.Name == "NativeAd");
+        var card = overlay.NativeBox;
+        var button = new UiBox(540, 70, 200, 60);
+        var overlaps = card.X < button.Right && button.X < card.Right && card.Y < button.Bottom && button.Y < card.Bottom;
+        Assert.Equal(buttonY < 0, overlaps);
+        _world.Seconds(2.1);
+        Assert.False(overlay.NativeShown);
     }
 
     [Fact]
@@ -107,7 +156,7 @@ public class DesktopHostTests : IDisposable
     [Fact]
     public void SplashAd_GoesByItself()
     {
-        var host = Attach(new DesktopHostOptions { SplashSeconds = 1 });
+        var host = Attach(new DesktopHostOptions { SplashSeconds = 1, AllAds = true });
         Call("ADShowKaiPing");
         _world.Frames(1);
         Assert.True(host.Overlay.SplashShown);
@@ -124,7 +173,7 @@ public class DesktopHostTests : IDisposable
     [InlineData("SignOutOnlyAccount", "confirm")]
     public void EveryShownPanel_HasAWayOut(string method, string panel)
     {
-        var host = Attach(new DesktopHostOptions());
+        var host = Attach(new DesktopHostOptions { AllAds = true });
         var overlay = host.Overlay;
         Call(method);
         _world.Frames(1);
