@@ -10,8 +10,13 @@ public static class GameApp
 
     public static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Component types that content files may name.</summary>
-    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly);
+    /// <summary>Component types that content files may name. The meshes, sprites and sounds content names
+    /// come with them: content read before the game's assets are registered would find none of them.</summary>
+    public static ComponentTypes ContentTypes()
+    {
+        GameAssets.Register();
+        return new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly);
+    }
 
     public static EngineRuntime CreateRuntime(CommandLine options, RunPlatform platform)
     {
