@@ -10,6 +10,7 @@ public static class GameMeshes
     {
         MeshLibrary.Register("car_body", CarBody);
         MeshLibrary.Register("cabin", Cabin);
+        CarModels.Register();
     }
 
     /// <summary>A car's lower body: a side profile with a sloped bonnet and boot, extruded across X.</summary>
