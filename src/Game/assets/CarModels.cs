@@ -273,14 +273,14 @@ public static class CarModels
     private static MeshData Tyre() => Lathe(new Vector2[]
     {
         new(-0.5f, 0.34f), new(-0.5f, 0.44f), new(-0.44f, 0.5f), new(0.44f, 0.5f), new(0.5f, 0.44f), new(0.5f, 0.34f),
-    }, 24);
+    }, 16);
 
     /// <summary>A five-spoke rim set into the tyre, with the same face on both sides so one mesh serves the
     /// left wheels and the right.</summary>
     private static MeshData Rim()
     {
         var b = new MeshBuilder();
-        LatheInto(b, new Vector2[] { new(-0.4f, 0f), new(-0.4f, 0.345f), new(0.4f, 0.345f), new(0.4f, 0f) }, 20);
+        LatheInto(b, new Vector2[] { new(-0.4f, 0f), new(-0.4f, 0.345f), new(0.4f, 0.345f), new(0.4f, 0f) }, 12);
         foreach (var side in new[] { 1f, -1f })
         {
             for (var i = 0; i < 5; i++)
