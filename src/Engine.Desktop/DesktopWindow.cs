@@ -15,7 +15,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly Logger _log;
     private readonly InputDevices _input = new();
     private readonly SceneRenderer _scene;
-    private readonly SpriteLibrary _sprites;
+    private readonly SpriteCache _sprites;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private readonly AudioDevice _audio;
@@ -44,7 +44,7 @@ public sealed class DesktopWindow : IDisposable
         _windowedHeight = options.Height;
 
         _scene = new SceneRenderer(_log);
-        _sprites = new SpriteLibrary(_log);
+        _sprites = new SpriteCache(_log);
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
         _audio = new AudioDevice(_log);

@@ -13,9 +13,14 @@ public static class GameApp
     /// <summary>This run's log file; the last few runs' logs sit beside it.</summary>
     public static string LogFile(string dataFolder) => Path.Combine(dataFolder, "logs", "game.log");
 
-    /// <summary>Component types that content files may name.</summary>
-    public static ComponentTypes ContentTypes() => new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly,
-        typeof(Packages.Rewards.TimedRewards).Assembly);
+    /// <summary>Component types that content files may name. The meshes, sprites and sounds content names
+    /// come with them: content read before the game's assets are registered would find none of them.</summary>
+    public static ComponentTypes ContentTypes()
+    {
+        GameAssets.Register();
+        return new(typeof(GameApp).Assembly, typeof(Packages.Vehicles.CarController).Assembly,
+            typeof(Packages.Rewards.TimedRewards).Assembly);
+    }
 
     public static EngineRuntime CreateRuntime(CommandLine options, RunPlatform platform)
     {

@@ -3,28 +3,42 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>The meshes of <see cref="MeshLibrary"/> on the graphics card, each uploaded once on first use.</summary>
+/// <summary>
+/// The meshes of <see cref="MeshLibrary"/> on the graphics card, each uploaded once on first use. A name that
+/// nothing registered is said once in the log and drawn as a glowing magenta box, so it is seen at once.
+/// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<string, Mesh?> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Mesh? Mesh, bool Missing)> _meshes = new(StringComparer.Ordinal);
     private readonly Logger _log;
 
     public MeshCache(Logger log) => _log = log;
 
-    /// <summary>The uploaded mesh, or null (said once in the log) when no generator has the name.</summary>
-    public Mesh? Get(string name)
+    /// <summary>The uploaded mesh; for an unknown name the placeholder box, with <paramref name="missing"/> set;
+    /// null for a mesh too big to draw.</summary>
+    public Mesh? Get(string name, out bool missing)
     {
-        if (_meshes.TryGetValue(name, out var mesh))
-            return mesh;
-        var data = MeshLibrary.Get(name);
-        if (data == null)
-            _log.Warning($"renderer: no mesh is named \"{name}\"; objects using it are not drawn");
+        if (_meshes.TryGetValue(name, out var entry))
+        {
+            missing = entry.Missing;
+            return entry.Mesh;
+        }
+        if (!MeshLibrary.TryGet(name, out var data))
+        {
+            _log.Warning($"renderer: {MeshLibrary.Unknown(name)}; drawing a magenta box in its place");
+            entry = (Get("box", out _), true);
+        }
         else if (data.Positions.Length > ushort.MaxValue)
+        {
             _log.Warning($"renderer: mesh \"{name}\" has {data.Positions.Length} vertices, more than 16-bit indices reach; it is not drawn");
+        }
         else
-            mesh = Upload(data);
-        _meshes[name] = mesh;
-        return mesh;
+        {
+            entry = (Upload(data), false);
+        }
+        _meshes[name] = entry;
+        missing = entry.Missing;
+        return entry.Mesh;
     }
 
     private static Mesh Upload(MeshData data)
@@ -94,9 +108,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes.Values)
+        foreach (var entry in _meshes.Values)
         {
-            if (mesh is { } m)
+            // A placeholder shares the box's buffers; the box's own entry frees them.
+            if (entry.Mesh is { } m && !entry.Missing)
                 Raylib.UnloadMesh(m);
         }
         _meshes.Clear();

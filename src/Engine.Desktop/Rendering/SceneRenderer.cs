@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Logger _log;
     private readonly MeshCache _meshes;
-    private readonly TextureLibrary _textures;
+    private readonly TextureCache _textures;
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _blended = new();
     private readonly List<Item> _casters = new();
@@ -44,13 +44,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowDistance, _locLightVp, _locShadowNormalOffset;
     private readonly int _locUvScale, _locEmission, _locAlphaCutoff;
 
-    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance);
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing);
+
+    private static readonly Color s_missing = new(1, 0, 1);
 
     public SceneRenderer(Logger log)
     {
         _log = log;
         _meshes = new MeshCache(log);
-        _textures = new TextureLibrary(log);
+        _textures = new TextureCache(log);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         _lit = Raylib.LoadShaderFromMemory(ShaderText("lit.vs.glsl"), ShaderText("lit.fs.glsl"));
@@ -157,12 +159,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (components[c] is not MeshRenderer { IsDestroyed: false } renderer)
                 continue;
-            if (_meshes.Get(renderer.Mesh) is not { } mesh)
+            if (_meshes.Get(renderer.Mesh, out var missing) is not { } mesh)
                 continue;
-            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation));
+            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing);
             if (renderer.CastShadows)
                 _casters.Add(item);
-            if (renderer.Color.A >= 0.999f && !HasCutout(renderer))
+            if (missing || (renderer.Color.A >= 0.999f && !HasCutout(renderer)))
                 _opaque.Add(item);
             else if (renderer.Color.A > 0.001f)
                 _blended.Add(item);
@@ -172,8 +174,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CollectMeshes(children[i], world, eye, false);
     }
 
-    private bool HasCutout(MeshRenderer renderer) =>
-        renderer.Texture.Length > 0 && _textures.TryGet(renderer.Texture, out _, out var cutout) && cutout;
+    private bool HasCutout(MeshRenderer renderer)
+    {
+        if (renderer.Texture.Length == 0)
+            return false;
+        _textures.Get(renderer.Texture, out _, out var cutout);
+        return cutout;
+    }
 
     /// <summary>Draws the collected scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
@@ -231,14 +238,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderer = item.Renderer;
         var texture = _white;
         var cutout = false;
-        if (renderer.Texture.Length > 0 && _textures.TryGet(renderer.Texture, out var t, out cutout))
-            texture = t;
+        if (renderer.Texture.Length > 0)
+            _textures.Get(renderer.Texture, out texture, out cutout);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(renderer.Color);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color);
         if (_litWorks)
         {
             Raylib.SetShaderValue(_lit, _locUvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_lit, _locEmission, Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _locEmission, item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_lit, _locAlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
         }
         Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.World));

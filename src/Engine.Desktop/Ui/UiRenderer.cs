@@ -9,14 +9,14 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly SpriteLibrary _sprites;
+    private readonly SpriteCache _sprites;
     private readonly TextDrawer _text;
     private readonly List<Vector2> _outline = new();
     private readonly List<Vector2> _filled = new();
     private readonly List<(UiScrollView View, UiBox Box, float Scale)> _openScrolls = new();
     private (int X, int Y, int W, int H)? _scissor;
 
-    public UiRenderer(SpriteLibrary sprites, TextDrawer text)
+    public UiRenderer(SpriteCache sprites, TextDrawer text)
     {
         _sprites = sprites;
         _text = text;
@@ -91,8 +91,12 @@ internal sealed class UiRenderer : IDisposable
             return;
         Texture2D? texture = null;
         var radius = 0f;
-        if (image.Sprite.Length > 0 && _sprites.TryGet(image.Sprite, out var sprite))
+        if (image.Sprite.Length > 0)
+        {
+            // An unknown name gets the placeholder checker, not a plain panel that would pass for meant.
+            _sprites.TryGet(image.Sprite, out var sprite);
             texture = sprite;
+        }
         else
             radius = image.CornerRadius * scale;
         var segments = Math.Clamp((int)(radius / 2), 2, 12);

@@ -52,7 +52,7 @@ public class AudioSource : Component
     {
         if (AudioLibrary.Get(Clip) == null)
         {
-            Runtime.Log.Error($"[{GameObject.Name}/AudioSource] no clip is named \"{Clip}\"");
+            Runtime.Log.Error($"[{GameObject.Name}/AudioSource] {AudioLibrary.Unknown(Clip)}");
             return;
         }
         IsPlaying = true;
@@ -75,7 +75,7 @@ public class AudioSource : Component
         var data = AudioLibrary.Get(clip);
         if (data == null)
         {
-            Runtime.Log.Error($"[{GameObject.Name}/AudioSource] no clip is named \"{clip}\"");
+            Runtime.Log.Error($"[{GameObject.Name}/AudioSource] {AudioLibrary.Unknown(clip)}");
             return;
         }
         _oneShots.Add((data, volumeScale, data.Duration));

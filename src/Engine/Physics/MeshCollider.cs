@@ -11,10 +11,9 @@ public class MeshCollider : Collider
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
-        var mesh = MeshLibrary.Get(Mesh);
-        if (mesh == null)
+        if (!MeshLibrary.TryGet(Mesh, out var mesh))
         {
-            Runtime.Log.Error($"[{GameObject.Name}/MeshCollider] no mesh is named \"{Mesh}\"");
+            Runtime.Log.Error($"[{GameObject.Name}/MeshCollider] {MeshLibrary.Unknown(Mesh)}");
             return Array.Empty<RigidBodyShape>();
         }
         var triangles = new JTriangle[mesh.TriangleCount];

@@ -3,43 +3,41 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The meshes that content names, made in code. Each is of unit size around its origin, so a scene object's
-/// scale gives it its size in metres; texture coordinates are in metres of the unit mesh.
+/// The meshes that content names, made in code. The generic ones here are of unit size around their origin,
+/// so a scene object's scale gives them their size in metres; texture coordinates are in metres of the unit
+/// mesh. A game adds its own with <see cref="Register"/> before its content loads.
 /// </summary>
 public static class MeshLibrary
 {
-    private static readonly Dictionary<string, Func<MeshData>> s_generators = new(StringComparer.Ordinal)
+    private static readonly AssetRegistry<MeshData> s_meshes = Generic();
+
+    private static AssetRegistry<MeshData> Generic()
     {
-        ["box"] = Box,
-        ["plane"] = Plane,
-        ["cylinder"] = () => Cylinder(24),
-        ["ramp"] = Ramp,
-        ["sphere"] = () => Sphere(16, 24),
-        ["cone"] = () => Cone(20),
-        ["car_body"] = CarBody,
-        ["cabin"] = Cabin,
-    };
-
-    private static readonly Dictionary<string, MeshData> s_cache = new(StringComparer.Ordinal);
-
-    public static IEnumerable<string> Names => s_generators.Keys;
-
-    public static bool Exists(string name) => s_generators.ContainsKey(name);
-
-    /// <summary>The named mesh, made once; null for a name that no generator has.</summary>
-    public static MeshData? Get(string name)
-    {
-        lock (s_cache)
-        {
-            if (s_cache.TryGetValue(name, out var mesh))
-                return mesh;
-            if (!s_generators.TryGetValue(name, out var generate))
-                return null;
-            mesh = generate();
-            s_cache[name] = mesh;
-            return mesh;
-        }
+        var meshes = new AssetRegistry<MeshData>("mesh");
+        meshes.Register("box", Box);
+        meshes.Register("plane", Plane);
+        meshes.Register("cylinder", () => Cylinder(24));
+        meshes.Register("ramp", Ramp);
+        meshes.Register("sphere", () => Sphere(16, 24));
+        meshes.Register("cone", () => Cone(20));
+        return meshes;
     }
+
+    public static IReadOnlyList<string> Names => s_meshes.Names;
+
+    public static bool Exists(string name) => s_meshes.Exists(name);
+
+    /// <summary>Adds a game's own mesh; see <see cref="AssetRegistry{T}.Register"/>.</summary>
+    public static void Register(string name, Func<MeshData> make) => s_meshes.Register(name, make);
+
+    /// <summary>The named mesh, made once; false for a name that nothing registered.</summary>
+    public static bool TryGet(string name, out MeshData mesh) => s_meshes.TryGet(name, out mesh);
+
+    /// <summary>The named mesh; an unknown name throws, naming the closest registered ones.</summary>
+    public static MeshData Get(string name) => s_meshes.Get(name);
+
+    /// <summary>The message for an unknown name, with the closest registered ones.</summary>
+    public static string Unknown(string name) => s_meshes.Unknown(name);
 
     private static MeshData Box()
     {
@@ -164,43 +162,6 @@ public static class MeshLibrary
                 b.Triangle(grid[ring, s], grid[ring + 1, s + 1], grid[ring + 1, s]);
             }
         }
-        return b.Build();
-    }
-
-    /// <summary>A car's lower body: a side profile with a sloped bonnet and boot, extruded across X.</summary>
-    private static MeshData CarBody()
-    {
-        // Profile in (z, y) on a unit box: z from -0.5 (rear) to 0.5 (front), y from -0.5 to 0.5.
-        var profile = new Vector2[]
-        {
-            new(-0.5f, -0.3f), new(-0.47f, -0.5f), new(0.47f, -0.5f), new(0.5f, -0.3f),
-            new(0.49f, 0.1f), new(0.38f, 0.5f), new(-0.4f, 0.5f), new(-0.5f, 0.2f),
-        };
-        return Extrude(profile, 0.5f);
-    }
-
-    /// <summary>A cabin: a trapezoid profile, narrower at the roof, extruded across X.</summary>
-    private static MeshData Cabin()
-    {
-        var profile = new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.25f, 0.5f), new(-0.35f, 0.5f) };
-        return Extrude(profile, 0.5f);
-    }
-
-    /// <summary>A convex side profile in (z, y), counter-clockwise with z to the right and y up (so clockwise
-    /// seen from +X, where +Z lies to the left), extruded from -w to +w.</summary>
-    private static MeshData Extrude(Vector2[] profile, float w)
-    {
-        var b = new MeshBuilder();
-        var n = profile.Length;
-        for (var i = 0; i < n; i++)
-        {
-            var p0 = profile[i];
-            var p1 = profile[(i + 1) % n];
-            b.Quad(new Vector3(w, p0.Y, p0.X), new Vector3(w, p1.Y, p1.X), new Vector3(-w, p1.Y, p1.X), new Vector3(-w, p0.Y, p0.X));
-        }
-        Func<Vector3, Vector2> uv = p => new Vector2(p.Z + 0.5f, 0.5f - p.Y);
-        b.Polygon(profile.Reverse().Select(p => new Vector3(w, p.Y, p.X)).ToArray(), uv);
-        b.Polygon(profile.Select(p => new Vector3(-w, p.Y, p.X)).ToArray(), uv);
         return b.Build();
     }
 }

@@ -8,7 +8,7 @@ public class MeshRenderer : Component
 
     public Color Color = Color.White;
 
-    /// <summary>A texture made in code ("asphalt", "grass", "concrete", "bay_lines", "checker", "stripes"); empty for none.</summary>
+    /// <summary>A texture of <see cref="TextureLibrary"/>; empty for none.</summary>
     public string Texture = "";
 
     /// <summary>Texture repeats per metre of the unit mesh, before the object's scale.</summary>
@@ -22,6 +22,6 @@ public class MeshRenderer : Component
     protected override void Created()
     {
         if (!MeshLibrary.Exists(Mesh))
-            Runtime.Log.Error($"[{GameObject.Name}/MeshRenderer] no mesh is named \"{Mesh}\"; known meshes: {string.Join(", ", MeshLibrary.Names)}");
+            Runtime.Log.Error($"[{GameObject.Name}/MeshRenderer] {MeshLibrary.Unknown(Mesh)}");
     }
 }

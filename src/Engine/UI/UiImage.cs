@@ -20,10 +20,7 @@ public class UiImage : Component
 {
     public Color Color = Color.White;
 
-    /// <summary>A sprite made in code ("coin", "lock", "star", "steering_wheel", "wheel_sedan", "wheel_sports", "wheel_muscle", "arrow_left", "arrow_right",
-    /// "pedal_gas", "pedal_brake", "circle", "ring", "chest", "chest_open", "gift", "gear", "sound_on", "sound_off",
-    /// "play", "pause", "home", "retry", "next", "back", "check", "cross", "nitro", "camera", "video",
-    /// "wheel", "wheel_pointer", "coins"); empty for a plain panel.</summary>
+    /// <summary>A sprite of <see cref="SpriteLibrary"/>; empty for a plain panel.</summary>
     public string Sprite = "";
 
     public FillMethod FillMethod = FillMethod.Full;

@@ -23,6 +23,9 @@ public class CarController : Component
 
     private const float CrashCooldown = 0.3f;
 
+    // A foot resting on the pedal does not light the brake lights; a touch of it does.
+    private const float BrakeLightPedal = 0.05f;
+
     /// <summary>The speed the car will not go past, km/h.</summary>
     public float TopSpeed = 120f;
 
@@ -133,6 +136,12 @@ public class CarController : Component
 
     /// <summary>The loudest tyre's skid, 0 to 1.</summary>
     public float SkidIntensity { get; private set; }
+
+    /// <summary>True while the driver holds the brake pedal: what the brake lights show.</summary>
+    public bool IsBraking => _dynamics != null && _dynamics.Input.Brake > BrakeLightPedal;
+
+    /// <summary>True while reverse is selected with the engine running: what the reversing lights show.</summary>
+    public bool IsReversing => EngineRunning && Selector == GearSelector.Reverse;
 
     /// <summary>Crashes heard so far; for tests and the drive log.</summary>
     public int CrashCount { get; private set; }

@@ -7,6 +7,18 @@ public class AudioStateTests : IDisposable
     private readonly TestWorld _world = new();
     private AudioSource _source = null!;
 
+    // A clip of the tests' own, longer than the half second the one-shot test waits.
+    private const string LongTone = "test_long_tone";
+
+    // A loop of the tests' own: the game's hum and music are the game's, not the engine's.
+    private const string Loop = "test_loop";
+
+    static AudioStateTests()
+    {
+        AudioLibrary.Register(LongTone, () => AudioLibrary.Tone(LongTone, 440, 1.5, 0.5));
+        AudioLibrary.Register(Loop, () => new AudioClip(Loop, AudioLibrary.SampleRate, AudioLibrary.Tone(Loop, 220, 1.0, 0.5).Samples, true));
+    }
+
     public AudioStateTests() => _world.Start(b => _source = b.Object("Speaker").AddComponent<AudioSource>());
 
     public void Dispose() => _world.Dispose();
@@ -24,7 +36,7 @@ public class AudioStateTests : IDisposable
     [Fact]
     public void GlobalPause_HoldsThePlayPosition_AndSilencesInterfaceSounds()
     {
-        _source.Clip = "music";
+        _source.Clip = Loop;
         _source.Loop = true;
         _source.Play();
         _world.Seconds(1);
@@ -46,15 +58,15 @@ public class AudioStateTests : IDisposable
     [Fact]
     public void PlayOneShot_PlaysOverTheRunningClip()
     {
-        _source.Clip = "engine";
+        _source.Clip = Loop;
         _source.Loop = true;
         _source.Play();
-        _source.PlayOneShot("win");
+        _source.PlayOneShot(LongTone);
         Assert.Equal(1, _source.OneShotsPlaying);
         _world.Seconds(0.5);
         Assert.True(_source.IsPlaying);
         Assert.Equal(1, _source.OneShotsPlaying);
-        _world.Seconds(AudioLibrary.Get("win")!.Duration);
+        _world.Seconds(AudioLibrary.Get(LongTone)!.Duration);
         Assert.Equal(0, _source.OneShotsPlaying);
         Assert.True(_source.IsPlaying);
     }

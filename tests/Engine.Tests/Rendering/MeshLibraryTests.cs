@@ -41,5 +41,17 @@ public class MeshLibraryTests
     }
 
     [Fact]
-    public void UnknownMesh_IsNull() => Assert.Null(MeshLibrary.Get("teapot"));
+    public void UnknownMesh_IsNotFound_AndGetNamesTheCloseOnes()
+    {
+        Assert.False(MeshLibrary.TryGet("teapot", out _));
+        var error = Assert.Throws<KeyNotFoundException>(() => MeshLibrary.Get("cilinder"));
+        Assert.Contains("\"cylinder\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Register_TwiceUnderOneName_Throws()
+    {
+        MeshLibrary.Register("test_twice", () => MeshLibrary.Get("box"));
+        Assert.Throws<InvalidOperationException>(() => MeshLibrary.Register("test_twice", () => MeshLibrary.Get("box")));
+    }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>
 /// Paints a square sprite from shapes given as signed distances (negative inside) on a unit square with y
 /// down. Edges are anti-aliased from the distance itself, one sample a pixel, so sprites stay smooth at any
 /// size without supersampling.
 /// </summary>
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     private readonly float[] _rgba;
 
@@ -93,7 +93,9 @@ internal sealed class SpritePainter
     /// (radians from straight up), with round ends.</summary>
     public static float Arc(Vector2 p, Vector2 centre, float radius, float width, float from, float to)
     {
-        var angle = FillGeometry.AngleOf(p - centre);
+        var angle = MathF.Atan2(p.X - centre.X, centre.Y - p.Y);
+        if (angle < 0)
+            angle += MathF.Tau;
         var span = Wrap(to - from);
         if (Wrap(angle - from) <= span)
             return Ring(p, centre, radius, width);

@@ -1,16 +1,16 @@
-using Engine.Desktop;
+using Engine;
+using Game;
 
-namespace Tests.Ui;
+namespace Tests.Assets;
 
 public class SpriteTests
 {
-    /// <summary>The sprites that content may name.</summary>
-    public static TheoryData<string> Names => new()
+    /// <summary>Every sprite, the engine's and the game's.</summary>
+    public static TheoryData<string> Names()
     {
-        "coin", "lock", "star", "steering_wheel", "wheel_sedan", "wheel_sports", "wheel_muscle", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "pedal_gas", "pedal_brake", "circle", "ring",
-        "chest", "gift", "gear", "sound_on", "sound_off", "play", "pause", "home", "retry", "next", "back", "check", "cross",
-        "nitro", "camera", "video", "wheel",
-    };
+        GameAssets.Register();
+        return new(SpriteLibrary.Names);
+    }
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -33,17 +33,21 @@ public class SpriteTests
     }
 
     [Fact]
-    public void Paint_OfAnUnknownName_IsNull() => Assert.Null(SpriteLibrary.Paint("unicorn"));
-
-    [Fact]
     public void Arrows_MirrorEachOther()
     {
         var left = SpriteLibrary.Paint("arrow_left")!;
         var right = SpriteLibrary.Paint("arrow_right")!;
+        var up = SpriteLibrary.Paint("arrow_up")!;
+        var down = SpriteLibrary.Paint("arrow_down")!;
         for (var y = 0; y < left.Size; y += 16)
         {
             for (var x = 0; x < left.Size; x += 16)
+            {
                 Assert.Equal(left.Pixel(x, y).A, right.Pixel(left.Size - 1 - x, y).A, 2);
+                Assert.Equal(up.Pixel(x, y).A, down.Pixel(x, up.Size - 1 - y).A, 2);
+                // Up is left turned a quarter: its tip is at the top.
+                Assert.Equal(left.Pixel(x, y).A, up.Pixel(y, x).A, 2);
+            }
         }
     }
 

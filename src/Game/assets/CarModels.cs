@@ -1,0 +1,420 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Builds a car's model from its <see cref="CarShape"/>: a side profile with wheel arches, extruded across the
+/// car with a bevel round its edges, narrowed towards the roof and in plan towards nose and tail. One mesh per
+/// material, so each part takes its own colour: the paint, the dark arch liners and trim, the glass, and the
+/// head, tail and reversing lights. The body and its liners together are closed, so no wheel shows through
+/// a gap in the paint. Wheels are the unit "tyre" and "rim", sized by their object's scale.
+/// </summary>
+public static class CarModels
+{
+    public static readonly string[] Parts = { "body", "liner", "glass", "trim", "head", "tail", "reverse", "stripes" };
+
+    private const float Bevel = 0.05f;
+    private const float ArchSegments = 10;
+
+    public static string MeshName(CarShape shape, string part) => $"car_{shape.Name}_{part}";
+
+    internal static void Register()
+    {
+        foreach (var shape in CarShape.All)
+        {
+            var captured = shape;
+            var model = new Lazy<Dictionary<string, MeshData>>(() => Build(captured));
+            foreach (var part in Parts)
+            {
+                var p = part;
+                MeshLibrary.Register(MeshName(shape, part), () => model.Value[p]);
+            }
+        }
+        MeshLibrary.Register("tyre", Tyre);
+        MeshLibrary.Register("rim", Rim);
+    }
+
+    /// <summary>The outline of the car seen from its right side, as (z, y), counter-clockwise with z to the
+    /// right; which points belong to the arches is returned alongside.</summary>
+    public static (List<Vector2> Points, List<bool> Arch) Profile(CarShape s)
+    {
+        var g = s.Ground;
+        var points = new List<Vector2>();
+        var arch = new List<bool>();
+        void Add(float z, float y, bool isArch = false)
+        {
+            points.Add(new Vector2(z, g + y));
+            arch.Add(isArch);
+        }
+        float nose = s.Nose, tail = s.Tail;
+        var cowlZ = s.StationZ(s.CowlStation);
+        Add(nose - 0.08f, s.SillHeight);
+        Add(nose, s.SillHeight + 0.14f);
+        Add(nose, s.NoseHeight - 0.07f);
+        Add(nose - 0.12f, s.NoseHeight);
+        // The wings stand over the wheels (a low nose needs them), and the bonnet has a little crown so it
+        // catches the light.
+        var wing = 2 * s.WheelRadius + 0.075f + 0.17f;
+        float Along(float z, float z0, float y0, float z1, float y1) => y0 + (y1 - y0) * (z - z0) / (z1 - z0);
+        foreach (var reach in new[] { 0.75f, -0.2f })
+        {
+            var z = Math.Clamp(s.FrontAxleZ + reach * s.ArchRadius, cowlZ + 0.1f, nose - 0.2f);
+            Add(z, MathF.Max(Along(z, nose - 0.12f, s.NoseHeight, cowlZ, s.CowlHeight) + 0.025f, wing));
+        }
+        Add(cowlZ, s.CowlHeight);
+        Add(s.StationZ(s.RoofFrontStation), s.RoofHeight - 0.03f);
+        Add(s.StationZ(s.RoofFrontStation) - 0.1f, s.RoofHeight);
+        Add(s.StationZ(s.RoofRearStation) + 0.1f, s.RoofHeight);
+        Add(s.StationZ(s.RoofRearStation), s.RoofHeight - 0.03f);
+        var deckZ = s.StationZ(s.DeckStation);
+        Add(deckZ, s.DeckHeight);
+        if (s.RearAxleZ < deckZ - 0.1f && s.RearAxleZ > tail + 0.2f)
+            Add(s.RearAxleZ, MathF.Max(Along(s.RearAxleZ, deckZ, s.DeckHeight, tail + 0.1f, s.TailHeight), wing));
+        Add(tail + 0.1f, s.TailHeight);
+        Add(tail, s.TailHeight - 0.08f);
+        Add(tail, s.SillHeight + 0.14f);
+        Add(tail + 0.08f, s.SillHeight);
+        foreach (var axle in new[] { s.RearAxleZ, s.FrontAxleZ })
+        {
+            var centre = s.WheelRadius;
+            var r = s.ArchRadius;
+            var a0 = MathF.Asin(Math.Clamp((s.SillHeight - centre) / r, -1f, 1f));
+            for (var i = 0; i <= ArchSegments; i++)
+            {
+                var a = MathF.PI - a0 + (2 * a0 - MathF.PI) * i / ArchSegments;
+                Add(axle + r * MathF.Cos(a), centre + r * MathF.Sin(a), i > 0);
+            }
+        }
+        return (points, arch);
+    }
+
+    /// <summary>Half the car's width at a point of its side: narrower towards the roof and the two ends.</summary>
+    public static float HalfWidth(CarShape s, float z, float y)
+    {
+        var belt = s.Ground + MathF.Min(s.CowlHeight, s.DeckHeight) - 0.02f;
+        var top = s.Ground + s.RoofHeight;
+        var up = Math.Clamp((y - belt) / (top - belt), 0f, 1f);
+        var fromEnd = MathF.Min(s.Nose - z, z - s.Tail);
+        var end = fromEnd < 0.7f ? (1 - fromEnd / 0.7f) * (1 - fromEnd / 0.7f) : 0f;
+        return s.Width / 2 * (1 - s.PlanTaper * end) * (1 - s.RoofNarrowing * up);
+    }
+
+    public static Dictionary<string, MeshData> Build(CarShape s)
+    {
+        var body = new MeshBuilder();
+        var liner = new MeshBuilder();
+        var (outer, isArch) = Profile(s);
+        var inner = Inset(outer, Bevel);
+        var n = outer.Count;
+        Vector3 At(Vector2 p, float side, float inset) => new(side * (HalfWidth(s, p.X, p.Y) - inset), p.Y, p.X);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var o0 = outer[i];
+            var o1 = outer[j];
+            var i0 = inner[i];
+            var i1 = inner[j];
+            // An edge that ends on an arch point is part of the arch: the arch's first point is the sill's.
+            var target = isArch[j] ? liner : body;
+            target.Quad(At(o0, 1, Bevel), At(o1, 1, Bevel), At(o1, -1, Bevel), At(o0, -1, Bevel));
+            body.Quad(At(i0, 1, 0), At(i1, 1, 0), At(o1, 1, Bevel), At(o0, 1, Bevel));
+            body.Quad(At(o0, -1, Bevel), At(o1, -1, Bevel), At(i1, -1, 0), At(i0, -1, 0));
+        }
+        var triangles = EarClip(inner);
+        foreach (var (a, b, c) in triangles)
+        {
+            Triangle(body, At(inner[c], 1, 0), At(inner[b], 1, 0), At(inner[a], 1, 0));
+            Triangle(body, At(inner[a], -1, 0), At(inner[b], -1, 0), At(inner[c], -1, 0));
+        }
+
+        return new Dictionary<string, MeshData>
+        {
+            ["body"] = body.Build(),
+            ["liner"] = liner.Build(),
+            ["glass"] = Glass(s),
+            ["trim"] = Trim(s),
+            ["head"] = Lights(s, front: true, reversing: false),
+            ["tail"] = Lights(s, front: false, reversing: false),
+            ["reverse"] = Lights(s, front: false, reversing: true),
+            ["stripes"] = Stripes(s),
+        };
+    }
+
+    private static MeshData Glass(CarShape s)
+    {
+        var b = new MeshBuilder();
+        var g = s.Ground;
+        var cowl = new Vector2(s.StationZ(s.CowlStation), g + s.CowlHeight);
+        var roofFront = new Vector2(s.StationZ(s.RoofFrontStation), g + s.RoofHeight - 0.03f);
+        var roofRear = new Vector2(s.StationZ(s.RoofRearStation), g + s.RoofHeight - 0.03f);
+        var deck = new Vector2(s.StationZ(s.DeckStation), g + s.DeckHeight);
+        // Windscreen and rear window lie on their panels of the body, a little proud, inside a painted frame.
+        Pane(b, s, cowl, roofFront);
+        Pane(b, s, roofRear, deck);
+        // Side windows between the pillars; a saloon's long glass gets a pillar in the middle.
+        var bottom = MathF.Max(cowl.Y, deck.Y) + 0.06f;
+        var top = g + s.RoofHeight - 0.09f;
+        float FrontZ(float y) => cowl.X + (roofFront.X - cowl.X) * (y - cowl.Y) / (roofFront.Y - cowl.Y) - 0.09f;
+        float RearZ(float y) => roofRear.X + (deck.X - roofRear.X) * (roofRear.Y - y) / (roofRear.Y - deck.Y) + 0.09f;
+        var windows = new List<Vector2[]>();
+        var front = new[] { new Vector2(FrontZ(bottom), bottom), new Vector2(FrontZ(top), top), new Vector2(RearZ(top), top), new Vector2(RearZ(bottom), bottom) };
+        if (front[1].X - front[2].X > 1.3f)
+        {
+            var mid = (front[1].X + front[2].X) / 2;
+            windows.Add(new[] { front[0], front[1], new Vector2(mid + 0.05f, top), new Vector2(mid + 0.05f, bottom) });
+            windows.Add(new[] { new Vector2(mid - 0.05f, bottom), new Vector2(mid - 0.05f, top), front[2], front[3] });
+        }
+        else
+        {
+            windows.Add(front);
+        }
+        foreach (var w in windows)
+        {
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var c = w.Select(p => new Vector3(side * (HalfWidth(s, p.X, p.Y) + 0.012f), p.Y, p.X)).ToArray();
+                if (side > 0)
+                    b.Quad(c[3], c[2], c[1], c[0]);
+                else
+                    b.Quad(c[0], c[1], c[2], c[3]);
+            }
+        }
+        return b.Build();
+    }
+
+    private static void Pane(MeshBuilder b, CarShape s, Vector2 from, Vector2 to)
+    {
+        var p0 = Vector2.Lerp(from, to, 0.07f);
+        var p1 = Vector2.Lerp(from, to, 0.93f);
+        var d = Vector2.Normalize(to - from);
+        var outward = new Vector3(0, -d.X, d.Y) * 0.012f;
+        float W(Vector2 p) => HalfWidth(s, p.X, p.Y) - Bevel - 0.07f;
+        Vector3 P(Vector2 p, float side) => new Vector3(side * W(p), p.Y, p.X) + outward;
+        b.Quad(P(p0, 1), P(p1, 1), P(p1, -1), P(p0, -1));
+    }
+
+    private static MeshData Trim(CarShape s)
+    {
+        var b = new MeshBuilder();
+        var g = s.Ground;
+        var noseHalf = HalfWidth(s, s.Nose, g + s.SillHeight) - 0.03f;
+        var tailHalf = HalfWidth(s, s.Tail, g + s.SillHeight) - 0.03f;
+        Box(b, new(0, g + s.SillHeight + 0.09f, s.Nose + 0.015f), new(noseHalf, 0.07f, 0.05f));
+        Box(b, new(0, g + s.SillHeight + 0.09f, s.Tail - 0.015f), new(tailHalf, 0.07f, 0.05f));
+        // Grille between the headlights.
+        Box(b, new(0, g + s.NoseHeight - 0.17f, s.Nose + 0.005f), new(noseHalf * 0.42f, 0.07f, 0.02f));
+        // Mirrors at the foot of the windscreen.
+        var cowlZ = s.StationZ(s.CowlStation) - 0.12f;
+        var mirrorY = g + s.CowlHeight + 0.1f;
+        foreach (var side in new[] { 1f, -1f })
+            Box(b, new(side * (HalfWidth(s, cowlZ, mirrorY) + 0.07f), mirrorY, cowlZ), new(0.07f, 0.05f, 0.05f));
+        if (s.Spoiler)
+        {
+            var z = s.Tail + 0.22f;
+            var y = g + s.TailHeight + 0.17f;
+            var half = HalfWidth(s, z, g + s.TailHeight) - 0.08f;
+            Box(b, new(0, y, z), new(half, 0.02f, 0.14f));
+            foreach (var side in new[] { 1f, -1f })
+                Box(b, new(side * half * 0.7f, y - 0.09f, z), new(0.025f, 0.08f, 0.05f));
+        }
+        if (s.DarkRoof)
+        {
+            var front = s.StationZ(s.RoofFrontStation) - 0.12f;
+            var rear = s.StationZ(s.RoofRearStation) + 0.12f;
+            var half = HalfWidth(s, (front + rear) / 2, g + s.RoofHeight) - Bevel - 0.02f;
+            Box(b, new(0, g + s.RoofHeight + 0.012f, (front + rear) / 2), new(half, 0.014f, (front - rear) / 2));
+        }
+        return b.Build();
+    }
+
+    private static MeshData Stripes(CarShape s)
+    {
+        var b = new MeshBuilder();
+        if (!s.Stripes)
+            return b.Build();
+        var (outer, _) = Profile(s);
+        // Along the top of the car from the bonnet's edge to the tail, glass excepted.
+        var cowl = new Vector2(s.StationZ(s.CowlStation), s.Ground + s.CowlHeight);
+        var roofRear = new Vector2(s.StationZ(s.RoofRearStation), s.Ground + s.RoofHeight - 0.03f);
+        for (var i = 3; outer[i].X > s.Tail + 0.11f; i++)
+        {
+            if (Vector2.Distance(outer[i], cowl) < 1e-4f || Vector2.Distance(outer[i], roofRear) < 1e-4f)
+                continue;
+            var p0 = outer[i];
+            var p1 = outer[i + 1];
+            var d = Vector2.Normalize(p1 - p0);
+            var up = new Vector3(0, -d.X, d.Y) * 0.006f;
+            foreach (var (x0, x1) in new[] { (0.08f, 0.24f), (-0.24f, -0.08f) })
+                b.Quad(new Vector3(x1, p0.Y, p0.X) + up, new Vector3(x1, p1.Y, p1.X) + up, new Vector3(x0, p1.Y, p1.X) + up, new Vector3(x0, p0.Y, p0.X) + up);
+        }
+        return b.Build();
+    }
+
+    private static MeshData Lights(CarShape s, bool front, bool reversing)
+    {
+        var b = new MeshBuilder();
+        var g = s.Ground;
+        var z = front ? s.Nose : s.Tail;
+        var y = g + (front ? s.NoseHeight - 0.14f : s.TailHeight - 0.17f);
+        var half = HalfWidth(s, z, y) - Bevel;
+        foreach (var side in new[] { 1f, -1f })
+        {
+            if (reversing)
+                Box(b, new(side * (half - 0.42f), y, z - 0.01f), new(0.06f, 0.045f, 0.03f));
+            else
+                Box(b, new(side * (half - 0.2f), y, z + (front ? 0.01f : -0.01f)), new(0.16f, front ? 0.06f : 0.055f, 0.03f));
+        }
+        return b.Build();
+    }
+
+    /// <summary>A tyre of unit diameter and width about the X axis: tread, rounded shoulders, sidewalls, and
+    /// the inner barrel the rim sits in.</summary>
+    private static MeshData Tyre() => Lathe(new Vector2[]
+    {
+        new(-0.5f, 0.34f), new(-0.5f, 0.44f), new(-0.44f, 0.5f), new(0.44f, 0.5f), new(0.5f, 0.44f), new(0.5f, 0.34f),
+    }, 16);
+
+    /// <summary>A five-spoke rim set into the tyre, with the same face on both sides so one mesh serves the
+    /// left wheels and the right.</summary>
+    private static MeshData Rim()
+    {
+        var b = new MeshBuilder();
+        LatheInto(b, new Vector2[] { new(-0.4f, 0f), new(-0.4f, 0.345f), new(0.4f, 0.345f), new(0.4f, 0f) }, 12);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var a = MathF.Tau * i / 5;
+                var dir = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+                var across = new Vector3(0, -MathF.Sin(a), MathF.Cos(a));
+                var centre = new Vector3(side * 0.42f, 0, 0) + dir * 0.17f;
+                BoxAligned(b, centre, new Vector3(0.025f, 0, 0), dir * 0.15f, across * 0.035f);
+            }
+            Box(b, new(side * 0.43f, 0, 0), new(0.035f, 0.07f, 0.07f));
+        }
+        return b.Build();
+    }
+
+    private static MeshData Lathe(Vector2[] profile, int segments)
+    {
+        var b = new MeshBuilder();
+        LatheInto(b, profile, segments);
+        return b.Build();
+    }
+
+    /// <summary>Turns an open outline in (x, radius), given from one end on the axis side round to the other,
+    /// about the X axis; the closing edge runs along the inside.</summary>
+    private static void LatheInto(MeshBuilder b, Vector2[] profile, int segments)
+    {
+        for (var k = 0; k < segments; k++)
+        {
+            var a0 = MathF.Tau * k / segments;
+            var a1 = MathF.Tau * (k + 1) / segments;
+            Vector3 P(Vector2 p, float a) => new(p.X, p.Y * MathF.Cos(a), p.Y * MathF.Sin(a));
+            for (var i = 0; i < profile.Length; i++)
+            {
+                var p0 = profile[i];
+                var p1 = profile[(i + 1) % profile.Length];
+                if (p0.Y < 1e-6f && p1.Y < 1e-6f)
+                    continue;
+                if (p1.Y < 1e-6f)
+                    Triangle(b, P(p0, a1), P(p1, a0), P(p0, a0));
+                else if (p0.Y < 1e-6f)
+                    Triangle(b, P(p1, a1), P(p1, a0), P(p0, a0));
+                else
+                    b.Quad(P(p0, a1), P(p1, a1), P(p1, a0), P(p0, a0));
+            }
+        }
+    }
+
+    private static void Box(MeshBuilder b, Vector3 centre, Vector3 half) =>
+        BoxAligned(b, centre, new Vector3(half.X, 0, 0), new Vector3(0, half.Y, 0), new Vector3(0, 0, half.Z));
+
+    /// <summary>A box from its centre and three half-edges, which must form a right-handed set as X, Y, Z do.</summary>
+    private static void BoxAligned(MeshBuilder b, Vector3 c, Vector3 x, Vector3 y, Vector3 z)
+    {
+        Vector3 P(int i, int j, int k) => c + x * i + y * j + z * k;
+        b.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
+        b.Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
+        b.Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
+        b.Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
+        b.Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));
+        b.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1));
+    }
+
+    private static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        var cross = Vector3.Cross(p1 - p0, p2 - p0);
+        if (cross.LengthSquared() < 1e-14f)
+            return;
+        var normal = Vector3.Normalize(cross);
+        b.Triangle(b.Vertex(p0, normal, new(p0.Z, p0.Y)), b.Vertex(p1, normal, new(p1.Z, p1.Y)), b.Vertex(p2, normal, new(p2.Z, p2.Y)));
+    }
+
+    /// <summary>The outline moved inwards by <paramref name="distance"/>, each corner along its bisector.</summary>
+    private static List<Vector2> Inset(List<Vector2> outline, float distance)
+    {
+        var n = outline.Count;
+        var result = new List<Vector2>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n];
+            var p = outline[i];
+            var next = outline[(i + 1) % n];
+            var n0 = Left(Vector2.Normalize(p - prev));
+            var n1 = Left(Vector2.Normalize(next - p));
+            var bisector = Vector2.Normalize(n0 + n1);
+            var reach = distance / MathF.Max(0.5f, Vector2.Dot(bisector, n0));
+            result.Add(p + bisector * reach);
+        }
+        return result;
+    }
+
+    private static Vector2 Left(Vector2 d) => new(-d.Y, d.X);
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Triangles of a simple counter-clockwise polygon, cut off one convex corner at a time.</summary>
+    public static List<(int, int, int)> EarClip(List<Vector2> polygon)
+    {
+        var left = Enumerable.Range(0, polygon.Count).ToList();
+        var triangles = new List<(int, int, int)>();
+        var guard = 0;
+        while (left.Count > 3 && guard++ < 10000)
+        {
+            var cut = false;
+            for (var k = 0; k < left.Count; k++)
+            {
+                int a = left[(k + left.Count - 1) % left.Count], b = left[k], c = left[(k + 1) % left.Count];
+                var pa = polygon[a];
+                var pb = polygon[b];
+                var pc = polygon[c];
+                if (Cross(pb - pa, pc - pb) <= 1e-7f)
+                    continue;
+                var inside = false;
+                foreach (var other in left)
+                {
+                    if (other == a || other == b || other == c)
+                        continue;
+                    var q = polygon[other];
+                    if (Cross(pb - pa, q - pa) > 1e-7f && Cross(pc - pb, q - pb) > 1e-7f && Cross(pa - pc, q - pc) > 1e-7f)
+                    {
+                        inside = true;
+                        break;
+                    }
+                }
+                if (inside)
+                    continue;
+                triangles.Add((a, b, c));
+                left.RemoveAt(k);
+                cut = true;
+                break;
+            }
+            if (!cut)
+                throw new InvalidOperationException("the car's outline crosses itself: " + string.Join(" ", left.Select(i => $"{i}:({polygon[i].X:0.###},{polygon[i].Y:0.###})")));
+        }
+        triangles.Add((left[0], left[1], left[2]));
+        return triangles;
+    }
+}

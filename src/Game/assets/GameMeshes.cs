@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The game's own meshes: the cars, their wheels.</summary>
+public static class GameMeshes
+{
+    internal static void Register()
+    {
+        CarModels.Register();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+
+namespace Tests.Assets;
+
+/// <summary>Solid-geometry checks on meshes whose vertices are repeated per face (flat shading).</summary>
+public static class Mesh
+{
+    public static MeshData Join(params MeshData[] meshes)
+    {
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var m in meshes)
+        {
+            var offset = positions.Count;
+            positions.AddRange(m.Positions);
+            indices.AddRange(m.Indices.Select(i => i + offset));
+        }
+        var flat = positions.ToArray();
+        return new MeshData(flat, new Vector3[flat.Length], new Vector2[flat.Length], indices.ToArray());
+    }
+
+    private static (int, int, int) Key(Vector3 p) =>
+        ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+
+    /// <summary>Edges (by position) not matched by the same edge running the other way in another triangle:
+    /// a hole, a crack between panels, or a face wound against its neighbours. A long edge that several
+    /// short ones meet along counts as open too, so panels must share their corners.</summary>
+    public static List<string> OpenEdges(MeshData mesh)
+    {
+        var count = new Dictionary<((int, int, int), (int, int, int)), int>();
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            for (var e = 0; e < 3; e++)
+            {
+                var a = Key(mesh.Positions[mesh.Indices[3 * t + e]]);
+                var b = Key(mesh.Positions[mesh.Indices[3 * t + (e + 1) % 3]]);
+                if (a == b)
+                    continue;
+                count[(a, b)] = count.GetValueOrDefault((a, b)) + 1;
+            }
+        }
+        var open = new List<string>();
+        foreach (var ((a, b), n) in count)
+        {
+            if (count.GetValueOrDefault((b, a)) != n)
+                open.Add($"{a} -> {b}");
+        }
+        return open;
+    }
+
+    /// <summary>Signed volume: positive when the triangles face outwards.</summary>
+    public static float Volume(MeshData mesh)
+    {
+        var v = 0f;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[3 * t]];
+            var b = mesh.Positions[mesh.Indices[3 * t + 1]];
+            var c = mesh.Positions[mesh.Indices[3 * t + 2]];
+            v += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+        }
+        return v;
+    }
+
+    /// <summary>Whether a point lies inside a closed mesh, by counting crossings of a ray from it.</summary>
+    public static bool Contains(MeshData mesh, Vector3 point)
+    {
+        var dir = Vector3.Normalize(new Vector3(0.1234f, 0.9876f, 0.0417f));
+        var crossings = 0;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[3 * t]];
+            var b = mesh.Positions[mesh.Indices[3 * t + 1]];
+            var c = mesh.Positions[mesh.Indices[3 * t + 2]];
+            var e1 = b - a;
+            var e2 = c - a;
+            var h = Vector3.Cross(dir, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-9f)
+                continue;
+            var s = point - a;
+            var u = Vector3.Dot(s, h) / det;
+            if (u < 0 || u > 1)
+                continue;
+            var q = Vector3.Cross(s, e1);
+            var v = Vector3.Dot(dir, q) / det;
+            if (v < 0 || u + v > 1)
+                continue;
+            if (Vector3.Dot(e2, q) / det > 0)
+                crossings++;
+        }
+        return crossings % 2 == 1;
+    }
+}
