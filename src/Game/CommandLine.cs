@@ -12,7 +12,7 @@ public sealed record CommandLine
           --data-dir DIR      keep progress and settings in DIR
           --scene NAME        start in the scene NAME instead of the first one
           --log               print the whole log to standard output, also after the ads switch it off
-          --level N           play level N (1-10) when the gameplay scene starts
+          --level N           play level N (1-12) when the gameplay scene starts
           --car N             drive car N (1-6) when the gameplay scene starts
           --store NAME        the store the desktop host claims: MI, VIVO or OPPO (default: none, so VIVO)
           --ads on|off        the desktop host's ad mode (default on)
