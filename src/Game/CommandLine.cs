@@ -14,7 +14,7 @@ public sealed record CommandLine
           --log               print the whole log to standard output, also after the ads switch it off
                               (it always goes to logs/game.log in the data folder; without --log only
                               errors are printed)
-          --level N           play level N (1-10) when the gameplay scene starts
+          --level N           play level N (1-12) when the gameplay scene starts
           --car N             drive car N (1-6) when the gameplay scene starts
           --store NAME        the store the desktop host claims: MI, VIVO or OPPO (default: none, so VIVO)
           --ads on|off|all    the desktop host's ad mode (default on: only what the player asks for is

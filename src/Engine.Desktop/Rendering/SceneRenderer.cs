@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             switch (components[c])
             {
-                case Camera { Main: true, IsDestroyed: false } camera when _camera == null:
+                case Camera { Main: true, IsDestroyed: false } camera when _camera == null || camera.Depth > _camera.Depth:
                     _camera = camera;
                     break;
                 case SunLight { IsDestroyed: false } sun when _sun == null:

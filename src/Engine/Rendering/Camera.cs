@@ -13,6 +13,9 @@ public class Camera : Component
     /// <summary>Marks the camera that draws the scene; the first active one marked wins.</summary>
     public bool Main = true;
 
+    /// <summary>Among active main cameras the deepest draws: a cut-away view shown over a level outranks its intro camera.</summary>
+    public int Depth;
+
     /// <summary>The sky behind everything.</summary>
     public Color Background = new(0.55f, 0.72f, 0.9f);
 
@@ -36,14 +39,15 @@ public class Camera : Component
     /// <summary>The active main camera of the world, if any.</summary>
     public static Camera? MainOf(EngineRuntime runtime)
     {
+        Camera? best = null;
         foreach (var root in runtime.Roots)
         {
             foreach (var camera in root.GetComponentsInChildren<Camera>())
             {
-                if (camera.Main)
-                    return camera;
+                if (camera.Main && (best == null || camera.Depth > best.Depth))
+                    best = camera;
             }
         }
-        return null;
+        return best;
     }
 }

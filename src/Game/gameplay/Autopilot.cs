@@ -30,6 +30,7 @@ public class Autopilot : Component
     private int _reversing;
     private Tarv_GameController? _drivenLevel;
     private int _leg;
+    private List<fireplace> _fires = new();
 
     // After the frame: the on-screen pedals write their inputs every frame, and the pilot has the last word.
     protected override void AfterFrame()
@@ -48,6 +49,15 @@ public class Autopilot : Component
         {
             Hold(car);
             return;
+        }
+        // At a fire spot the car is parked for us; the mission goes on by the water button.
+        foreach (var fire in _fires)
+        {
+            if (fire.waterbtn is { ActiveInHierarchy: true } water)
+            {
+                water.GetComponent<UiButton>()?.Click();
+                return;
+            }
         }
         // A retried or next level brings a new controller, whose first leg starts afresh.
         if (controller != _drivenLevel || controller.FinishCount != _leg)
@@ -102,6 +112,7 @@ public class Autopilot : Component
         var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
             ? controller.Levels[controller.currentLevel - 1].LevelObject
             : null;
+        _fires = level?.GetComponentsInChildren<fireplace>() ?? new List<fireplace>();
         var route = level?.GetComponentsInChildren<AutopilotRoute>().FirstOrDefault();
         if (route == null || _leg < 1 || _leg > route.Legs.Length)
             return;

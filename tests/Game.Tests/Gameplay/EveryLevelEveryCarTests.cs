@@ -10,7 +10,7 @@ namespace Tests.Gameplay;
 /// </summary>
 public class EveryLevelEveryCarTests
 {
-    private const int Levels = 10;
+    private const int Levels = 12;
     private const int CarCount = 6;
 
     /// <summary>Game seconds a level may take before it counts as not finishable.</summary>

@@ -7,7 +7,7 @@ namespace Tests.Gameplay;
 /// <summary>The ten levels as the gameplay scene's content has them.</summary>
 public class LevelContentTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 10));
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 12));
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -24,7 +24,7 @@ public class LevelContentTests
         var data = controller.Levels[level - 1];
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
-        Assert.Equal(10, controller.Levels.Length);
+        Assert.Equal(12, controller.Levels.Length);
         Assert.Equal(controller.PlayableLevels, controller.LevelBonus.Length);
         Assert.True(data.LevelObject!.ActiveInHierarchy);
         Assert.Single(world.Runtime.Find("Levels")!.Children);
@@ -36,7 +36,8 @@ public class LevelContentTests
 
         Assert.All(data.Objectives, o =>
         {
-            Assert.NotNull(o.FinishPoint!.GetComponent<Tarv_Finish>());
+            // A finish volume, or the fire spot whose water button counts the objective.
+            Assert.True(o.FinishPoint!.GetComponent<Tarv_Finish>() != null || o.FinishPoint.GetComponent<fireplace>() != null);
             Assert.True(o.FinishPoint.GetComponent<Collider>()!.IsTrigger);
             Assert.NotEmpty(o.Instruction);
         });

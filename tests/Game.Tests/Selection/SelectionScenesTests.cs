@@ -117,16 +117,16 @@ public class SelectionScenesTests
     }
 
     [Fact]
-    public void LevelScreen_HasTenNumberedLevelsOpeningWithProgress()
+    public void LevelScreen_HasTwelveNumberedLevelsOpeningWithProgress()
     {
         using var world = Open("LevelSelection", Saved(level: 3));
         var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
 
         Assert.True(screen.Locked);
-        Assert.Equal(10, screen.PlayableLevels);
-        Assert.Equal(Enumerable.Range(1, 10).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
-        Assert.Equal(Enumerable.Range(0, 10).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
-        Assert.Equal(Enumerable.Range(0, 10).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(12, screen.PlayableLevels);
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
+        Assert.Equal(Enumerable.Range(0, 12).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
+        Assert.Equal(Enumerable.Range(0, 12).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
         Assert.Empty(world.Errors);
 
         world.Runtime.Scenes.Load("Gameplay");
