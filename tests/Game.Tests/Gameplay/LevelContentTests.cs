@@ -36,8 +36,13 @@ public class LevelContentTests
 
         Assert.All(data.Objectives, o =>
         {
-            Assert.NotNull(o.FinishPoint!.GetComponent<Tarv_Finish>());
-            Assert.True(o.FinishPoint.GetComponent<Collider>()!.IsTrigger);
+            // A gate counts on the way through; a bay's volume is off until the car stands in it.
+            var finish = o.FinishPoint!.GetComponentInChildren<Tarv_Finish>(includeInactive: true)!;
+            Assert.True(finish.GameObject.GetComponent<Collider>()!.IsTrigger);
+            if (o.FinishPoint.GetComponent<ParkingBay>() is { } bay)
+                Assert.Same(finish.GameObject, bay.Volume);
+            else
+                Assert.Same(o.FinishPoint, finish.GameObject);
             Assert.NotEmpty(o.Instruction);
         });
         Assert.True(data.Objectives[0].FinishPoint!.ActiveSelf);
