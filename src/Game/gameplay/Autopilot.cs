@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Drives the chosen car to the finish point the level is on, through the same pedals and wheel a player
 /// uses: for benchmarks and end-to-end runs, never for the player. It slows down as it nears the point and
-/// stands on the brake once the car's centre is over it.
+/// stands on the brake once the car's centre is over it; into a bay it follows the bay's line and creeps,
+/// so the car ends up straight in the lines and stands there until the park counts.
 /// </summary>
 public class Autopilot : Component
 {
@@ -25,6 +26,15 @@ public class Autopilot : Component
 
     /// <summary>Steering per radian of heading error; full lock from about 30 degrees.</summary>
     public float SteerGain = 2f;
+
+    /// <summary>Distance short of a bay's middle at which the car stops, metres.</summary>
+    public float BayStopDistance = 0.1f;
+
+    /// <summary>How far ahead on a bay's line the pilot aims while it pulls in, metres.</summary>
+    public float BayLookAhead = 3f;
+
+    /// <summary>Speed for the last metre into a bay, km/h; it adds about 3 km/h per metre further out.</summary>
+    public float CreepSpeed = 2.5f;
 
     private readonly List<Vector3> _waypoints = new();
     private int _reversing;
@@ -72,7 +82,26 @@ public class Autopilot : Component
         var target = isLast ? finish.Transform.Position : _waypoints[0];
         var toTarget = Flat(target - position);
         var distance = toTarget.Length();
-        if (isLast && distance < StopRadius)
+        var bay = isLast ? finish.GetComponent<ParkingBay>() : null;
+        if (bay != null)
+        {
+            // Along the bay's line, from the side the car comes in: aiming at the middle from a little off
+            // the line used to leave the car askew across the lines.
+            var axis = Flat(finish.Transform.Forward);
+            axis = axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.UnitY;
+            if (Vector2.Dot(axis, Flat(car.Transform.Forward)) < 0)
+                axis = -axis;
+            var along = Vector2.Dot(-toTarget, axis);
+            distance = -along;
+            if (distance < BayStopDistance)
+            {
+                Hold(car);
+                return;
+            }
+            var aim = Flat(target) + axis * (along + BayLookAhead);
+            toTarget = aim - Flat(position);
+        }
+        else if (isLast && distance < StopRadius)
         {
             Hold(car);
             return;
@@ -86,7 +115,8 @@ public class Autopilot : Component
         car.Selector = backwards ? GearSelector.Reverse : GearSelector.Drive;
         car.SteerInput = Math.Clamp(heading * SteerGain * (backwards ? -1 : 1), -1f, 1f);
         // Slow for sharp turns and for the stop: about 4 km/h per metre left.
-        var wanted = MathF.Min(backwards ? CruiseSpeed / 2 : CruiseSpeed, isLast ? 3f + distance * 4f : CruiseSpeed);
+        var wanted = MathF.Min(backwards ? CruiseSpeed / 2 : CruiseSpeed,
+            bay != null ? CreepSpeed + distance * 3f : isLast ? 3f + distance * 4f : CruiseSpeed);
         wanted *= MathF.Max(0.35f, MathF.Cos(heading));
         // Brake before a bend, not in it.
         if (!isLast && distance < 10f)

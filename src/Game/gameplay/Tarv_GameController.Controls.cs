@@ -75,6 +75,7 @@ public partial class Tarv_GameController
         {
             // A revive while the countdown still ran used to start a second tick beside it.
             CancelTimedCalls(nameof(GameTimer));
+            _clockHeld = false;
             CallRepeating(nameof(GameTimer), 0, 1);
         }
         carCamera?.Show();

@@ -23,12 +23,7 @@ public partial class Tarv_GameController
         var objectives = GameManager.Instance.Objectives;
         if (LevelTime >= 0 && !LevelLost && objectives >= 1)
             LevelTime -= 1;
-        var s = (int)LevelTime;
-        minutes = s / 60;
-        seconds = s % 60;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
-        if (Game_Elements.Timer_txt != null)
-            Game_Elements.Timer_txt.Text = time;
+        ShowTime((int)LevelTime);
         if (LevelTime > 0 && LevelTime <= 15)
         {
             if (Game_Elements.Timer_txt != null)
@@ -40,8 +35,17 @@ public partial class Tarv_GameController
         else if (LevelTime == 0 && !LevelLost && GameManager.Instance.Objectives >= 1)
         {
             SFX_Elements.CountDown?.Hide();
-            GameManager.Instance.GameLoose(0);
+            GameManager.Instance.GameLoose((int)FailReason.TimeUp);
         }
+    }
+
+    private void ShowTime(int s)
+    {
+        minutes = s / 60;
+        seconds = s % 60;
+        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        if (Game_Elements.Timer_txt != null)
+            Game_Elements.Timer_txt.Text = time;
     }
 
     public void updateStarTimer()
@@ -87,6 +91,8 @@ public partial class Tarv_GameController
             clip = SFX_Elements.LevelCompleteSFX;
             _outcome = LevelLost ? LevelOutcome.Lost : LevelOutcome.Won;
         }
+        if (LevelLost)
+            _lossReason = (FailReason)reasonIndex;
         DisableAudio();
         FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
         StartSequence(OnLevelStatus());
@@ -129,6 +135,7 @@ public partial class Tarv_GameController
                 TimeBonusText.Text = t.ToString(CultureInfo.InvariantCulture);
             if (totalCoins != null)
                 totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
+            ShowParkPrecision();
             Game_Elements.doubleCoinsButton?.Show();
             Game_Elements.LevelComplete?.Show();
             yield return Wait.Seconds(0.5);
@@ -182,7 +189,45 @@ public partial class Tarv_GameController
     public void levelFail()
     {
         Game_Elements.continueScreen?.Hide();
+        if (FailReasonText != null)
+            FailReasonText.Text = ReasonText(_lossReason);
         Game_Elements.LevelFailed?.Show();
+    }
+
+    /// <summary>The failed panel's words for a reason: its game-over entry, or the shared text.</summary>
+    public string ReasonText(FailReason reason)
+    {
+        var index = (int)reason;
+        if (ReasonBased && index > 0 && index < States.Length && States[index].Reason.Length > 0)
+            return States[index].Reason;
+        return _sharedFailText ?? string.Empty;
+    }
+
+    // The last objective's bay says how close the park was; a level that ends elsewhere shows no line.
+    private void ShowParkPrecision()
+    {
+        if (ParkPrecisionText == null)
+            return;
+        var objectives = L.Objectives;
+        var bay = objectives.Length > 0 ? objectives[^1].FinishPoint?.GetComponent<ParkingBay>() : null;
+        if (bay is not { Parked: true } || string.IsNullOrEmpty(_precisionPattern))
+        {
+            ParkPrecisionText.GameObject.Hide();
+            return;
+        }
+        var centimetres = (int)MathF.Round(bay.Gap * 100f);
+        var degrees = (int)MathF.Round(bay.Angle);
+        try
+        {
+            // The pattern is looked up before it is filled in: the filled-in text matches no entry of the string table.
+            ParkPrecisionText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(_precisionPattern), centimetres, degrees);
+        }
+        catch (FormatException)
+        {
+            Log.Error($"The park precision text \"{_precisionPattern}\" is not a pattern of {{0}} centimetres and {{1}} degrees");
+            ParkPrecisionText.Text = centimetres.ToString(CultureInfo.InvariantCulture) + " cm, " + degrees.ToString(CultureInfo.InvariantCulture) + "°";
+        }
+        ParkPrecisionText.GameObject.Show();
     }
 
     public void DisableAudio()

@@ -40,6 +40,15 @@ public partial class Tarv_GameController : Component
     public GameObject[] wateron = Array.Empty<GameObject>();
     public GameObject? parkingImage;
 
+    /// <summary>The line of the failed panel that says what lost the level; its content text is the shared fallback.</summary>
+    public UiText? FailReasonText;
+
+    /// <summary>
+    /// The line of the complete panel that says how well the car was parked; its content text is the
+    /// pattern, {0} the gap to the bay's centre in centimetres and {1} the angle off the bay's line in degrees.
+    /// </summary>
+    public UiText? ParkPrecisionText;
+
     // Run-time state.
     public int currentLevel;
     public int FinishCount;
@@ -71,6 +80,14 @@ public partial class Tarv_GameController : Component
 
     // The coins of a won level are doubled once; each further video through the button used to pay again.
     private bool _coinsDoubled;
+
+    // The countdown waits for the engine start: it used to run from set-up, behind the intro view and the
+    // start prompt, and a timed level left alone was lost before the player had driven a metre.
+    private bool _clockHeld;
+
+    private FailReason _lossReason;
+    private string? _sharedFailText;
+    private string? _precisionPattern;
 
     private enum LevelOutcome
     {
@@ -228,8 +245,23 @@ public partial class Tarv_GameController : Component
             ActivateFinishPoint();
         isTimerEnabled = L.isTimeBased;
         Game_Elements.Timer?.SetActive(isTimerEnabled);
+        _sharedFailText ??= FailReasonText?.Text;
+        _precisionPattern ??= ParkPrecisionText?.Text;
         if (isTimerEnabled)
-            CallRepeating(nameof(GameTimer), 0, 1);
+        {
+            // The whole level time stands on the clock until the engine starts the countdown.
+            _clockHeld = true;
+            ShowTime((int)LevelTime);
+        }
+    }
+
+    /// <summary>Starts the countdown once, when the car is started.</summary>
+    private void StartClock()
+    {
+        if (!_clockHeld || OutcomeDecided)
+            return;
+        _clockHeld = false;
+        CallRepeating(nameof(GameTimer), 0, 1);
     }
 
     /// <summary>Moves the objective chain one step: hides the point just reached, shows the next one.</summary>
@@ -281,6 +313,7 @@ public partial class Tarv_GameController : Component
         carCamera?.Show();
         var car = ChosenCar;
         car.GetComponent<CarController>()?.StartEngine();
+        StartClock();
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2

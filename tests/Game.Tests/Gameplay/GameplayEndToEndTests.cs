@@ -94,6 +94,10 @@ public class GameplayEndToEndTests
         Assert.Equal("Gameplay", world.Runtime.Scenes.Active!.Name);
     }
 
+    /// <summary>
+    /// The clock waits behind the intro view and the start prompt: a timed level left unstarted keeps its
+    /// whole time; once the engine is started it counts down and is lost at zero, saying the time ran out.
+    /// </summary>
     [Fact]
     public void InstructionBanner_StepsAsideFromTheGoalAndIsNotShownUnderAPanel()
     {
@@ -126,18 +130,28 @@ public class GameplayEndToEndTests
     }
 
     [Fact]
-    public void TimedLevel_LeftAlone_IsLostAtZeroWithTheFailedPanel()
+    public void TimedLevel_NotStarted_KeepsItsTime_StartedAndLeftAlone_IsLostAtZero()
     {
         using var world = OpenLevel(4);
         var controller = Tarv_GameController.instance!;
-        Assert.Equal("00:59", controller.Game_Elements.Timer_txt!.Text);
+        var timer = controller.Game_Elements.Timer_txt!;
+        Assert.Equal("01:00", timer.Text);
 
+        world.Seconds(90);
+        Assert.Equal("01:00", timer.Text);
+        Assert.Equal(string.Empty, GameManager.Instance.GameStatus);
+        Assert.True(world.Runtime.Find("Canvas/HUD/StartBtn")!.ActiveInHierarchy);
+
+        world.Runtime.Find("Canvas/HUD/StartBtn")!.GetComponent<UiButton>()!.Click();
+        world.Frames(1);
+        Assert.Equal("00:59", timer.Text);
         world.Seconds(63);
 
-        Assert.Equal("00:00", controller.Game_Elements.Timer_txt.Text);
+        Assert.Equal("00:00", timer.Text);
         Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
         Assert.True(controller.Game_Elements.LevelFailed!.ActiveSelf);
         Assert.False(controller.Game_Elements.LevelComplete!.ActiveSelf);
+        Assert.Equal("Time is up.", controller.FailReasonText!.Text);
         Assert.Equal(0f, world.Runtime.Clock.TimeScale);
     }
 

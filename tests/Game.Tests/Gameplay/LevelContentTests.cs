@@ -36,9 +36,19 @@ public class LevelContentTests
 
         Assert.All(data.Objectives, o =>
         {
-            // A finish volume, or the fire spot whose water button counts the objective.
-            Assert.True(o.FinishPoint!.GetComponent<Tarv_Finish>() != null || o.FinishPoint.GetComponent<fireplace>() != null);
-            Assert.True(o.FinishPoint.GetComponent<Collider>()!.IsTrigger);
+            // A gate counts on the way through; a bay's volume is off until the car stands in it; the fire spot's
+            // water button counts its objective.
+            if (o.FinishPoint!.GetComponent<fireplace>() != null)
+            {
+                Assert.True(o.FinishPoint.GetComponent<Collider>()!.IsTrigger);
+                return;
+            }
+            var finish = o.FinishPoint.GetComponentInChildren<Tarv_Finish>(includeInactive: true)!;
+            Assert.True(finish.GameObject.GetComponent<Collider>()!.IsTrigger);
+            if (o.FinishPoint.GetComponent<ParkingBay>() is { } bay)
+                Assert.Same(finish.GameObject, bay.Volume);
+            else
+                Assert.Same(o.FinishPoint, finish.GameObject);
             Assert.NotEmpty(o.Instruction);
         });
         Assert.True(data.Objectives[0].FinishPoint!.ActiveSelf);
@@ -59,5 +69,33 @@ public class LevelContentTests
         Assert.Contains(levels, l => !l.isTimeBased);
         Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.Objectives.Length).Distinct().Order());
         Assert.All(levels.Where(l => l.GiveReward), l => Assert.NotEmpty(l.RewardLevels));
+    }
+
+    /// <summary>
+    /// Out of a gate the chase camera looks over the car's roof and misses what stands just ahead low down:
+    /// no cone may wait on the way on, across the gate's width and up to 12 m past it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Gate_HasNoConeJustPastIt(int level)
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = level;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+
+        var root = Tarv_GameController.instance!.Levels[level - 1].LevelObject!;
+        var cones = root.GetComponentsInChildren<Tarv_Fail>(includeInactive: true).Where(f => f.Reason == FailReason.Cone).ToList();
+        var gates = Tarv_GameController.instance.Levels[level - 1].Objectives
+            .Select(o => o.FinishPoint!).Where(p => p.GetComponent<ParkingBay>() == null).ToList();
+        Assert.All(gates, gate =>
+        {
+            var toGate = Quaternion.Inverse(gate.Transform.Rotation);
+            Assert.All(cones, cone =>
+            {
+                var p = Vector3.Transform(cone.Transform.Position - gate.Transform.Position, toGate);
+                Assert.False(MathF.Abs(p.X) < 5.5f && p.Z > 0 && p.Z < 12, $"{cone.GameObject.Path} stands {p.Z:0.0} m past {gate.Path}");
+            });
+        });
     }
 }

@@ -9,6 +9,8 @@ public class OutcomeTests
     public void NinetySecondLevel_CountsDownWarnsAtFifteenAndIsLostAtZero()
     {
         using var f = new LevelFixture(1, new LevelSpec(Timed: true, Minutes: 1, Seconds: 30));
+        f.Controller.initializeCar();
+        f.World.Frames(1);
         var timer = f.Panels.Timer_txt!;
         Assert.Equal("01:29", timer.Text);
         Assert.True(f.Panels.Timer!.ActiveSelf);
@@ -33,6 +35,7 @@ public class OutcomeTests
     public void Countdown_StandsStillWhilePausedOrFrozen()
     {
         using var f = new LevelFixture(1, new LevelSpec(Timed: true));
+        f.Controller.initializeCar();
         f.World.Runtime.Clock.TimeScale = 0;
         f.World.Seconds(5);
         Assert.Equal("01:29", f.Panels.Timer_txt!.Text);

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Packages.Vehicles;
+
+namespace Tests.Gameplay;
+
+/// <summary>
+/// Parking means standing in the bay: the real first level, its bay and the first car, put in place by hand.
+/// And a lost level says what lost it.
+/// </summary>
+public class ParkingTests
+{
+    private const string SharedFailText = "You touched an obstacle or ran out of time.";
+
+    private static (TestWorld World, Tarv_GameController Controller, GameObject Level) OpenLevel(int level)
+    {
+        var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = level;
+        GameManager.Instance.CurrentPlayer = 0;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(5);
+        var controller = Tarv_GameController.instance!;
+        controller.initializeCar();
+        controller.ChosenCar.GetComponent<CarController>()!.DeviceInput = false;
+        return (world, controller, world.Runtime.Find("Levels")!.Children[0]);
+    }
+
+    /// <summary>Puts the car at a pose in the bay's own frame: metres across, metres along, degrees of turn.</summary>
+    private static void Place(GameObject car, GameObject bay, float across, float along, float yaw, float kmh = 0)
+    {
+        var rotation = bay.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(across, 0.6f, along), bay.Transform.Rotation);
+        car.Transform.Rotation = rotation;
+        car.GetComponent<RigidBody>()!.Velocity = Vector3.Transform(new Vector3(0, 0, kmh / 3.6f), rotation);
+    }
+
+    /// <summary>Rolling in neutral through the whole length of the bay and out of its open end, straight along its line.</summary>
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(2.5f)] // slow enough to be in the lines for over a second: still not standing
+    public void CarRollingThroughTheBay_DoesNotWin(float kmh)
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var car = controller.ChosenCar;
+        car.GetComponent<CarController>()!.Selector = GearSelector.Neutral;
+
+        Place(car, bay, 0, 1.5f, 180, kmh: kmh);
+        var body = car.GetComponent<RigidBody>()!;
+        var velocity = body.Velocity;
+        for (var frame = 0; frame < (int)(30 * 60 / kmh); frame++)
+        {
+            body.Velocity = velocity with { Y = body.Velocity.Y };
+            world.Frames(1);
+        }
+
+        Assert.False(controller.OutcomeDecided);
+        Assert.Equal(1, GameManager.Instance.Objectives);
+        Assert.True(bay.Transform.Position.Z - car.Transform.Position.Z > 4, "the car should have rolled out of the bay");
+    }
+
+    /// <summary>Poses in the bay: only a car wholly inside the lines and within 15° of the bay's line counts.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]       // in the middle, nose in
+    [InlineData(0f, 0f, 180f, true)]     // backed in
+    [InlineData(0.3f, 0.2f, 8f, true)]   // a little off, a little askew
+    [InlineData(0f, 0f, 14f, true)]      // just within 15 degrees
+    [InlineData(0f, 0f, 16f, false)]     // in the lines but askew
+    [InlineData(0.8f, 0f, 0f, false)]    // a side over the line
+    [InlineData(0f, 1.2f, 0f, false)]    // the nose over the back line
+    public void CarStandingInTheBay_WinsOnlyWhenWhollyInsideAndStraight(float across, float along, float yaw, bool wins)
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var car = controller.ChosenCar;
+        car.GetComponent<CarController>()!.HandbrakeInput = true;
+
+        Place(car, bay, across, along, yaw);
+        world.Seconds(4);
+
+        Assert.Equal(wins, controller.OutcomeDecided);
+        Assert.Equal(wins ? 0 : 1, GameManager.Instance.Objectives);
+    }
+
+    [Fact]
+    public void ParkedCar_WaitsHalfASecondStanding_ThenTheCompletePanelSaysHowClose()
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var parking = bay.GetComponent<ParkingBay>()!;
+        var car = controller.ChosenCar;
+        car.GetComponent<CarController>()!.HandbrakeInput = true;
+        Place(car, bay, 0.3f, 0f, 0f);
+        // Standing from the moment it is put down, the park cannot have counted within 0.3 s.
+        world.Seconds(0.3);
+        Assert.False(parking.Parked);
+        Assert.False(parking.Volume!.ActiveSelf);
+        Assert.Equal(1, GameManager.Instance.Objectives);
+
+        world.Seconds(1.2);
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        world.Seconds(3);
+
+        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+        // 30 cm across, and the car's footprint sits 10 cm behind its centre of mass.
+        Assert.InRange(parking.Gap, 0.28f, 0.36f);
+        Assert.InRange(parking.Angle, 0f, 2f);
+        var cm = (int)MathF.Round(parking.Gap * 100f);
+        var degrees = (int)MathF.Round(parking.Angle);
+        Assert.Equal($"Parked {cm} cm from the bay's centre, {degrees}° off its line", controller.ParkPrecisionText!.Text);
+        Assert.True(controller.ParkPrecisionText.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Gate_CountsTheCarDrivingThrough()
+    {
+        var (world, controller, level) = OpenLevel(2);
+        using var _ = world;
+        var gate = level.FindChild("Gate/Finish")!;
+        Place(controller.ChosenCar, gate, 0, -3, 0, kmh: 25);
+        world.Seconds(1);
+
+        Assert.Equal(1, GameManager.Instance.Objectives);
+        Assert.Equal(2, controller.FinishCount);
+    }
+
+    /// <summary>The fail zone that fired names what the failed panel says.</summary>
+    [Theory]
+    [InlineData(1, "Cone01", "You knocked over a cone.")]
+    [InlineData(1, "RowCar1/FailZone", "You hit a parked car.")]
+    [InlineData(8, "AlleyL0/FailZone", "You hit a barrier.")]
+    [InlineData(7, "CanalEast/FailZone", "You drove into the water.")]
+    public void FailZone_Touched_TheFailedPanelNamesIt(int levelNumber, string zone, string expected)
+    {
+        var (world, controller, level) = OpenLevel(levelNumber);
+        using var _ = world;
+        var where = level.FindChild(zone)!.Transform.Position;
+        controller.ChosenCar.Transform.Position = where + new Vector3(0, 0.6f, 0);
+        world.Seconds(3);
+
+        Assert.True(controller.Game_Elements.LevelFailed!.ActiveSelf);
+        Assert.Equal(expected, controller.FailReasonText!.Text);
+    }
+
+    [Fact]
+    public void Loss_NamingNothingOrWithReasonsOff_ShowsTheSharedText()
+    {
+        var (world, controller, _) = OpenLevel(1);
+        using var __ = world;
+        Assert.Equal(SharedFailText, controller.ReasonText(FailReason.Unnamed));
+        Assert.Equal("Time is up.", controller.ReasonText(FailReason.TimeUp));
+        Assert.Equal(SharedFailText, controller.ReasonText((FailReason)99));
+        controller.ReasonBased = false;
+        Assert.Equal(SharedFailText, controller.ReasonText(FailReason.Cone));
+
+        GameManager.Instance.GameLoose(0);
+        world.Seconds(3);
+        Assert.True(controller.Game_Elements.LevelFailed!.ActiveSelf);
+        Assert.Equal(SharedFailText, controller.FailReasonText!.Text);
+    }
+}
