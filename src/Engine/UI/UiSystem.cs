@@ -202,6 +202,8 @@ public sealed class UiSystem
             button.IsHovered = true;
     }
 
+    // Keys reach only what the player can see and click: a panel's full-screen shade stops them as it stops the
+    // pointer. Enter in the store once pressed the menu's Play button under the shade.
     private void HandleHotkeys(InputState input)
     {
         if (input.BackPressed)
@@ -210,9 +212,11 @@ public sealed class UiSystem
             ClickTopmost(Key.Enter);
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
-            var button = _drawList[i].Button;
-            if (button != null && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
+            var e = _drawList[i];
+            if (e.Button is { } button && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
                 button.Click();
+            if (IsShade(e))
+                return;
         }
     }
 
@@ -220,13 +224,21 @@ public sealed class UiSystem
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
-            if (_drawList[i].Button is { } button && button.Hotkey == key && button.Interactable)
+            var e = _drawList[i];
+            if (e.Button is { } button && button.Hotkey == key && button.Interactable)
             {
                 button.Click();
                 return;
             }
+            if (IsShade(e))
+                return;
         }
     }
+
+    /// <summary>An element that takes the pointer over its whole canvas: nothing under it can be clicked.</summary>
+    private static bool IsShade(in UiElement e) =>
+        e.Image is { BlocksPointer: true } && e.Box.X <= 0.5f && e.Box.Y <= 0.5f &&
+        e.Box.Right >= e.Canvas.Size.X - 0.5f && e.Box.Bottom >= e.Canvas.Size.Y - 0.5f;
 
     /// <summary>A font-free guess: Latin letters about half an em wide, CJK a whole em, lines 1.25 em apart.</summary>
     public static float EstimateTextHeight(UiText text, float width)

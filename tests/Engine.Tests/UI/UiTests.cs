@@ -153,22 +153,34 @@ public class UiTests : IDisposable
         Assert.Equal(0, clicks);
     }
 
-    [Fact]
-    public void ImageOnTop_BlocksThePointerFromTheButtonBelow()
+    [Theory]
+    [InlineData(Key.None)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]
+    public void ImageOnTop_BlocksThePointerAndTheKeysFromTheButtonBelow(Key hotkey)
     {
         var clicks = 0;
         _centre.AddListener(() => clicks++);
+        _centre.Hotkey = hotkey;
         var overlay = _world.Runtime.CreateObject("Overlay", _world.Runtime.Find("Canvas"));
         var rect = overlay.AddComponent<UiRect>();
         rect.Fill();
         overlay.AddComponent<UiImage>();
         _world.Frames(1);
+        void Press()
+        {
+            if (hotkey == Key.None)
+                ClickAt(new(640, 360));
+            else
+                Frame(default, false, hotkey);
+        }
 
-        ClickAt(new(640, 360));
+        Press();
         Assert.Equal(0, clicks);
 
         overlay.GetComponent<UiImage>()!.BlocksPointer = false;
-        ClickAt(new(640, 360));
+        Press();
         Assert.Equal(1, clicks);
     }
 
