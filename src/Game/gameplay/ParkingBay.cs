@@ -116,8 +116,11 @@ public class ParkingBay : Component
             var p = Local(car.Transform.Position + Vector3.Transform(middle + offset, carRotation));
             if (MathF.Abs(p.X) > Width / 2)
                 return ParkAdvice.Straighten;
-            if (MathF.Abs(p.Z) > Length / 2)
+            // The bay opens towards -Z: an end out there is not in yet, one out the far end went too far.
+            if (p.Z < -Length / 2)
                 over = ParkAdvice.PullIn;
+            else if (p.Z > Length / 2)
+                over = ParkAdvice.TooFar;
         }
         return over;
     }
@@ -162,6 +165,9 @@ public enum ParkAdvice
     /// <summary>Askew, or a side over a line.</summary>
     Straighten,
 
-    /// <summary>Straight between the side lines, but an end sticks out of the bay.</summary>
+    /// <summary>Straight between the side lines, but an end still sticks out of the bay's open end.</summary>
     PullIn,
+
+    /// <summary>Straight between the side lines, but an end is over the far line.</summary>
+    TooFar,
 }

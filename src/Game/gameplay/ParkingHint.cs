@@ -18,8 +18,11 @@ public class ParkingHint : Component
     /// <summary>Shown for a car askew or with a side over a line.</summary>
     public string Straighten = "Straighten up inside the lines";
 
-    /// <summary>Shown for a car straight in the lines whose nose or tail sticks out of the bay.</summary>
+    /// <summary>Shown for a car straight in the lines whose nose or tail still sticks out of the bay's open end.</summary>
     public string PullIn = "Pull fully into the bay";
+
+    /// <summary>Shown for a car straight in the lines that went over the far line.</summary>
+    public string TooFar = "Too far: move back inside the lines";
 
     /// <summary>While any of these is shown (a lost level's panel over a car standing askew), the hint is not.</summary>
     public GameObject[] Panels = Array.Empty<GameObject>();
@@ -39,6 +42,7 @@ public class ParkingHint : Component
         {
             ParkAdvice.Straighten => Straighten,
             ParkAdvice.PullIn => PullIn,
+            ParkAdvice.TooFar => TooFar,
             _ => null,
         };
         if (Label != null && text != null && Label.Text != text)

@@ -72,7 +72,7 @@ public class ParkingTests
     [InlineData(0f, 0f, 14f, true, null)]                                   // just within 15 degrees
     [InlineData(0f, 0f, 16f, false, "Straighten up inside the lines")]      // in the lines but askew
     [InlineData(0.8f, 0f, 0f, false, "Straighten up inside the lines")]     // a side over the line
-    [InlineData(0f, 1.2f, 0f, false, "Pull fully into the bay")]            // the nose over the back line
+    [InlineData(0f, 1.05f, 0f, false, "Too far: move back inside the lines")] // the nose over the back line, short of the kerb
     [InlineData(0f, -1.2f, 180f, false, "Pull fully into the bay")]         // backed in, the nose still out
     [InlineData(0f, -6f, 0f, false, null)]                                  // waiting in front of the bay: nothing to mend yet
     public void CarStandingInTheBay_WinsOnlyWhenWhollyInsideAndStraight(float across, float along, float yaw, bool wins, string? hint)
