@@ -43,6 +43,12 @@ public class ParkingBay : Component
     /// <summary>Angle between the car and the bay's line when the park counted, degrees.</summary>
     public float Angle { get; private set; }
 
+    /// <summary>
+    /// What keeps a car that stands in the bay from counting, for the hint on the screen; None while the car
+    /// is elsewhere, still moving, or counted.
+    /// </summary>
+    public ParkAdvice Advice { get; private set; }
+
     protected override void BecameActive()
     {
         _stoodFor = 0;
@@ -53,7 +59,11 @@ public class ParkingBay : Component
     protected override void PhysicsStep()
     {
         var car = Tarv_GameController.instance is { playableCars.Length: > 0 } controller ? controller.ChosenCar : null;
-        if (car == null || !Measure(car, out var gap, out var angle))
+        var gap = 0f;
+        var angle = 0f;
+        var fit = car == null ? ParkAdvice.Elsewhere : Check(car, out gap, out angle);
+        Advice = fit;
+        if (fit != ParkAdvice.None)
         {
             _stoodFor = 0;
             SetParked(false);
@@ -71,7 +81,11 @@ public class ParkingBay : Component
     /// Whether the car stands in the bay now; the gap from its footprint's middle to the bay's centre and its
     /// angle off the bay's line either way.
     /// </summary>
-    public bool Measure(GameObject car, out float gap, out float angle)
+    public bool Measure(GameObject car, out float gap, out float angle) =>
+        Check(car, out gap, out angle) == ParkAdvice.None;
+
+    // None when the car stands in the bay; a car that is not in it at all, or still moving, is Elsewhere.
+    private ParkAdvice Check(GameObject car, out float gap, out float angle)
     {
         var toBay = Quaternion.Inverse(Transform.Rotation);
         var origin = Transform.Position;
@@ -89,16 +103,26 @@ public class ParkingBay : Component
         angle = MathF.Min(heading, 180f - heading);
 
         var speed = car.GetComponent<CarController>()?.CurrentSpeed ?? 0f;
-        if (angle > MaxAngle || MathF.Abs(speed) >= MaxSpeed)
-            return false;
+        // Advice only for a car standing with its middle between the lines: one still driving in, or
+        // parked in the next bay, is told nothing.
+        if (MathF.Abs(speed) >= MaxSpeed || MathF.Abs(centre.X) > Width / 2 || MathF.Abs(centre.Z) > Length / 2)
+            return ParkAdvice.Elsewhere;
+        if (angle > MaxAngle)
+            return ParkAdvice.Straighten;
+        var over = ParkAdvice.None;
         for (var corner = 0; corner < 4; corner++)
         {
             var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, 0, (corner & 2) == 0 ? -half.Y : half.Y);
             var p = Local(car.Transform.Position + Vector3.Transform(middle + offset, carRotation));
-            if (MathF.Abs(p.X) > Width / 2 || MathF.Abs(p.Z) > Length / 2)
-                return false;
+            if (MathF.Abs(p.X) > Width / 2)
+                return ParkAdvice.Straighten;
+            // The bay opens towards -Z: an end out there is not in yet, one out the far end went too far.
+            if (p.Z < -Length / 2)
+                over = ParkAdvice.PullIn;
+            else if (p.Z > Length / 2)
+                over = ParkAdvice.TooFar;
         }
-        return true;
+        return over;
     }
 
     // Looked up once per car: this runs every physics step while the bay is the current objective.
@@ -119,10 +143,31 @@ public class ParkingBay : Component
         return _carBox;
     }
 
+    protected override void BecameInactive() => Advice = ParkAdvice.None;
+
     private void SetParked(bool parked)
     {
         Parked = parked;
         if (Volume != null && Volume.ActiveSelf != parked)
             Volume.SetActive(parked);
     }
+}
+
+/// <summary>Why a car standing in a bay does not count yet.</summary>
+public enum ParkAdvice
+{
+    /// <summary>Nothing to say: counted, or not standing in the bay.</summary>
+    None,
+
+    /// <summary>Not standing in the bay at all, or still moving.</summary>
+    Elsewhere,
+
+    /// <summary>Askew, or a side over a line.</summary>
+    Straighten,
+
+    /// <summary>Straight between the side lines, but an end still sticks out of the bay's open end.</summary>
+    PullIn,
+
+    /// <summary>Straight between the side lines, but an end is over the far line.</summary>
+    TooFar,
 }

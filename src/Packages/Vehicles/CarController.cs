@@ -18,6 +18,11 @@ public class CarController : Component
     // Holding the brake key this close to a stop means "back up", as in every driving game.
     private const float AutoReverseSpeed = 0.3f;
 
+    // A brake key that stopped the car holds it this long, seconds, before it backs up: a player braking
+    // hard into a bay and keeping the key down a moment too long used to shoot back into whatever was behind.
+    // A fresh press at a standstill still backs up at once.
+    private const float BrakeToReverseHold = 1f;
+
     // A jump further than this beyond what the velocity explains is the car being placed by code.
     private const float TeleportSlack = 0.5f;
 
@@ -106,6 +111,12 @@ public class CarController : Component
     public float Steering => _dynamics?.Input.Steer ?? 0f;
 
     private float _keyGas;
+
+    // The gear key (the brake key in drive, the gas key in reverse) went down while the car was moving.
+    private bool _pressedMoving;
+
+    // How long that press has held the car standing, seconds.
+    private float _heldStanding;
     private float _keyBrake;
 
     /// <summary>D, N or R. Changing it while moving takes effect at once, as on the on-screen switch.</summary>
@@ -306,14 +317,26 @@ public class CarController : Component
             // Keys are pedals for "forwards" and "backwards": the brake key held at a standstill selects
             // reverse and then drives; the gas key brings back drive the same way.
             var standing = MathF.Abs(ForwardSpeed) < AutoReverseSpeed;
-            if (Selector == GearSelector.Reverse)
+            var switchDown = Selector == GearSelector.Reverse ? forwardDown > 0f && backDown <= 0f : backDown > 0f && forwardDown <= 0f;
+            if (!switchDown)
             {
-                if (standing && forwardDown > 0f && backDown <= 0f)
-                    Selector = GearSelector.Drive;
+                _pressedMoving = false;
+                _heldStanding = 0f;
             }
-            else if (standing && backDown > 0f && forwardDown <= 0f)
+            else if (!standing)
             {
-                Selector = GearSelector.Reverse;
+                _pressedMoving = true;
+                _heldStanding = 0f;
+            }
+            else if (_pressedMoving)
+            {
+                _heldStanding += dt;
+            }
+            if (standing && switchDown && (!_pressedMoving || _heldStanding >= BrakeToReverseHold))
+            {
+                Selector = Selector == GearSelector.Reverse ? GearSelector.Drive : GearSelector.Reverse;
+                _pressedMoving = false;
+                _heldStanding = 0f;
             }
             if (Selector == GearSelector.Reverse != reverse)
             {

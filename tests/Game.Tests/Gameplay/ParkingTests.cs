@@ -61,16 +61,21 @@ public class ParkingTests
         Assert.True(bay.Transform.Position.Z - car.Transform.Position.Z > 4, "the car should have rolled out of the bay");
     }
 
-    /// <summary>Poses in the bay: only a car wholly inside the lines and within 15° of the bay's line counts.</summary>
+    /// <summary>
+    /// Poses in the bay: only a car wholly inside the lines and within 15° of the bay's line counts, and one
+    /// that stands there without counting is told what to mend.
+    /// </summary>
     [Theory]
-    [InlineData(0f, 0f, 0f, true)]       // in the middle, nose in
-    [InlineData(0f, 0f, 180f, true)]     // backed in
-    [InlineData(0.3f, 0.2f, 8f, true)]   // a little off, a little askew
-    [InlineData(0f, 0f, 14f, true)]      // just within 15 degrees
-    [InlineData(0f, 0f, 16f, false)]     // in the lines but askew
-    [InlineData(0.8f, 0f, 0f, false)]    // a side over the line
-    [InlineData(0f, 1.2f, 0f, false)]    // the nose over the back line
-    public void CarStandingInTheBay_WinsOnlyWhenWhollyInsideAndStraight(float across, float along, float yaw, bool wins)
+    [InlineData(0f, 0f, 0f, true, null)]                                    // in the middle, nose in
+    [InlineData(0f, 0f, 180f, true, null)]                                  // backed in
+    [InlineData(0.3f, 0.2f, 8f, true, null)]                                // a little off, a little askew
+    [InlineData(0f, 0f, 14f, true, null)]                                   // just within 15 degrees
+    [InlineData(0f, 0f, 16f, false, "Straighten up inside the lines")]      // in the lines but askew
+    [InlineData(0.8f, 0f, 0f, false, "Straighten up inside the lines")]     // a side over the line
+    [InlineData(0f, 1.05f, 0f, false, "Too far: move back inside the lines")] // the nose over the back line, short of the kerb
+    [InlineData(0f, -1.2f, 180f, false, "Pull fully into the bay")]         // backed in, the nose still out
+    [InlineData(0f, -6f, 0f, false, null)]                                  // waiting in front of the bay: nothing to mend yet
+    public void CarStandingInTheBay_WinsOnlyWhenWhollyInsideAndStraight(float across, float along, float yaw, bool wins, string? hint)
     {
         var (world, controller, level) = OpenLevel(1);
         using var _ = world;
@@ -83,6 +88,10 @@ public class ParkingTests
 
         Assert.Equal(wins, controller.OutcomeDecided);
         Assert.Equal(wins ? 0 : 1, GameManager.Instance.Objectives);
+        var shown = world.Runtime.FindComponent<ParkingHint>()!;
+        Assert.Equal(hint != null, shown.Panel!.ActiveInHierarchy);
+        if (hint != null)
+            Assert.Equal(hint, shown.Label!.Text);
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public class LanguageTests
             .SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)).Select(t => t.Text).ToList();
         if (world.Runtime.FindComponent<Tarv_GameController>() is { } level)
             texts.AddRange(level.Levels.SelectMany(l => l.Objectives).Select(o => o.Instruction));
+        if (world.Runtime.FindComponent<ParkingHint>() is { } hint)
+            texts.AddRange(new[] { hint.Straighten, hint.PullIn, hint.TooFar });
         if (world.Runtime.FindComponent<Tarv_PlayerSelection>() is { } cars)
             texts.AddRange(cars.Players.Select(p => p.Name));
         if (scene == "MainMenu")

@@ -233,6 +233,20 @@ public class DrivingTests
         track.Run(0.5f);
         Assert.Equal(GearSelector.Drive, track.Car.Selector);
         Assert.True(track.Car.CurrentSpeed < moving);
+
+        // The press that stopped the car holds it a moment before backing up.
+        var stoppedAt = -1f;
+        var fastestBack = 0f;
+        track.Run(4f, () =>
+        {
+            var time = track.Time;
+            if (stoppedAt < 0f && track.Car.CurrentSpeed < 0.5f)
+                stoppedAt = time;
+            if (stoppedAt >= 0f && time < stoppedAt + 0.8f)
+                fastestBack = MathF.Max(fastestBack, -track.Car.ForwardSpeed);
+        });
+        Assert.True(stoppedAt >= 0f, "never stopped");
+        Assert.True(fastestBack < 0.1f, $"backing at {fastestBack:F2} m/s within 0.8 s of the stop");
         track.Run(6f);
         Assert.Equal(GearSelector.Reverse, track.Car.Selector);
         Assert.True(track.Car.ForwardSpeed < -2f, $"reversing at {track.Car.ForwardSpeed:F2} m/s");
@@ -243,6 +257,14 @@ public class DrivingTests
         track.Run(5f);
         Assert.Equal(GearSelector.Drive, track.Car.Selector);
         Assert.True(track.Car.ForwardSpeed > 2f);
+
+
+        // Standing, a fresh press of the brake key backs up at once.
+        using var standing = new CarTrack("Sedan_Family");
+        standing.Run(0.5f);
+        standing.Input.SetKey(Key.S, true);
+        standing.Run(0.1f);
+        Assert.Equal(GearSelector.Reverse, standing.Car.Selector);
     }
 
     [Fact]
