@@ -15,7 +15,7 @@ internal sealed unsafe class MeshCache : IDisposable
     public MeshCache(Logger log) => _log = log;
 
     /// <summary>The uploaded mesh; for an unknown name the placeholder box, with <paramref name="missing"/> set;
-    /// null for a mesh too big to draw.</summary>
+    /// null for a mesh without triangles.</summary>
     public Mesh? Get(string name, out bool missing)
     {
         if (_meshes.TryGetValue(name, out var entry))
@@ -28,9 +28,9 @@ internal sealed unsafe class MeshCache : IDisposable
             _log.Warning($"renderer: {MeshLibrary.Unknown(name)}; drawing a magenta box in its place");
             entry = (Get("box", out _), true);
         }
-        else if (data.Positions.Length > ushort.MaxValue)
+        else if (data.Indices.Length == 0)
         {
-            _log.Warning($"renderer: mesh \"{name}\" has {data.Positions.Length} vertices, more than 16-bit indices reach; it is not drawn");
+            _log.Warning($"renderer: mesh \"{name}\" has no triangles; it is not drawn");
         }
         else
         {
@@ -43,28 +43,35 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static Mesh Upload(MeshData data)
     {
-        var n = data.Positions.Length;
+        // Our draw path has 16-bit index buffers only. A mesh that needs wider indices is sent as a plain
+        // triangle list, every corner a vertex of its own: a flat-shaded mesh is laid out that way already.
+        var indexed = data.IndexFormat == IndexFormat.UInt16 && data.Positions.Length <= MeshData.MaxUInt16Vertices;
+        var n = indexed ? data.Positions.Length : data.Indices.Length;
         var mesh = new Mesh(n, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocTangents();
-        mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var tangents = mesh.TangentsAs<Vector4>();
-        var indices = mesh.IndicesAs<ushort>();
         var u = TextureAxes(data);
         for (var i = 0; i < n; i++)
         {
-            positions[i] = data.Positions[i];
-            normals[i] = data.Normals[i];
-            uvs[i] = data.Uvs[i];
-            tangents[i] = new Vector4(u[i], 1);
+            var v = indexed ? i : data.Indices[i];
+            positions[i] = data.Positions[v];
+            normals[i] = data.Normals.Length == 0 ? Vector3.Zero : data.Normals[v];
+            uvs[i] = data.Uvs.Length == 0 ? Vector2.Zero : data.Uvs[v];
+            tangents[i] = new Vector4(u[v], 1);
         }
-        for (var i = 0; i < data.Indices.Length; i++)
-            indices[i] = (ushort)data.Indices[i];
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var indices = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < data.Indices.Length; i++)
+                indices[i] = (ushort)data.Indices[i];
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -77,13 +84,14 @@ internal sealed unsafe class MeshCache : IDisposable
     internal static Vector3[] TextureAxes(MeshData data)
     {
         var sums = new Vector3[data.Positions.Length];
+        var uvs = data.Uvs;
         for (var t = 0; t < data.Indices.Length; t += 3)
         {
             int a = data.Indices[t], b = data.Indices[t + 1], c = data.Indices[t + 2];
             var e1 = data.Positions[b] - data.Positions[a];
             var e2 = data.Positions[c] - data.Positions[a];
-            var d1 = data.Uvs[b] - data.Uvs[a];
-            var d2 = data.Uvs[c] - data.Uvs[a];
+            var d1 = uvs.Length == 0 ? Vector2.Zero : uvs[b] - uvs[a];
+            var d2 = uvs.Length == 0 ? Vector2.Zero : uvs[c] - uvs[a];
             var det = d1.X * d2.Y - d2.X * d1.Y;
             if (MathF.Abs(det) < 1e-12f)
                 continue;
@@ -94,7 +102,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         for (var i = 0; i < sums.Length; i++)
         {
-            var normal = data.Normals[i];
+            var normal = data.Normals.Length == 0 || data.Normals[i] == Vector3.Zero ? Vector3.UnitY : data.Normals[i];
             var along = sums[i] - normal * Vector3.Dot(sums[i], normal);
             if (along.LengthSquared() < 1e-12f)
             {

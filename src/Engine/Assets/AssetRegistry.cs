@@ -37,6 +37,16 @@ public sealed class AssetRegistry<T>
         }
     }
 
+    /// <summary>Adds a named maker unless the name is taken; for things derived from others on demand, which
+    /// several scene objects may ask for at once.</summary>
+    public bool TryRegister(string name, Func<T> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(make);
+        lock (_gate)
+            return _makers.TryAdd(name, make);
+    }
+
     public bool Exists(string name)
     {
         lock (_gate)

@@ -30,6 +30,9 @@ public static class MeshLibrary
     /// <summary>Adds a game's own mesh; see <see cref="AssetRegistry{T}.Register"/>.</summary>
     public static void Register(string name, Func<MeshData> make) => s_meshes.Register(name, make);
 
+    /// <summary>Adds a mesh unless the name is taken; false if it was.</summary>
+    public static bool TryRegister(string name, Func<MeshData> make) => s_meshes.TryRegister(name, make);
+
     /// <summary>The named mesh, made once; false for a name that nothing registered.</summary>
     public static bool TryGet(string name, out MeshData mesh) => s_meshes.TryGet(name, out mesh);
 

@@ -2,11 +2,12 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The game's own meshes: the cars, their wheels.</summary>
+/// <summary>The game's own meshes: the cars, their wheels, the boulders.</summary>
 public static class GameMeshes
 {
     internal static void Register()
     {
         CarModels.Register();
+        MeshLibrary.Register("boulder", Boulder.Build);
     }
 }

@@ -41,8 +41,10 @@ public class ExtraInfoModule : Component
 
     protected override void Created()
     {
-        if (Instance != null && Instance != this)
+        if (Instance is { } first && first != this)
         {
+            // The scene's privacy button is bound to this copy; it reaches the live module through it.
+            GameObject.GiveWayTo(first.GameObject);
             Runtime.Destroy(GameObject);
             return;
         }

@@ -27,7 +27,8 @@ public class CarModelTests
     [Theory]
     [InlineData("tyre")]
     [InlineData("rim")]
-    public void Wheels_AreClosedAndFaceOutwards(string name)
+    [InlineData("boulder")]
+    public void WheelsAndStones_AreClosedAndFaceOutwards(string name)
     {
         GameAssets.Register();
         var mesh = MeshLibrary.Get(name);

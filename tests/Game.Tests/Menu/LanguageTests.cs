@@ -78,7 +78,8 @@ public class LanguageTests
             texts.AddRange(cars.Players.Select(p => p.Name));
         if (scene == "MainMenu")
             texts.AddRange(new[] { Tarv_MainMenu.ChestRewardText, Tarv_MainMenu.CoinsDialog, ADButton.UnlockDialog,
-                Tarv_MainMenu.RemoveAdsQuestion, Tarv_MainMenu.UnlockEverythingQuestion, Tarv_MainMenu.ResetQuestion });
+                Tarv_MainMenu.RemoveAdsQuestion, Tarv_MainMenu.UnlockEverythingQuestion, Tarv_MainMenu.ResetQuestion,
+                ExtraInfoModule.Instance!.MissingText });
 
         var missing = texts.Where(t => t.Length > 0 && !IsNumber(t) && !IsSymbols(t) && !table.Knows(t)).Distinct().ToList();
         Assert.True(missing.Count == 0, "no string table entry for: " + string.Join(" | ", missing));

@@ -193,4 +193,31 @@ public class MainMenuTests
         Assert.Equal(new[] { "ADShowBanner" }, host.Methods);
         Assert.Empty(world.Errors);
     }
+
+    /// <summary>The settings panel's privacy button opens the list on every visit to the menu: the copy of the
+    /// module that comes with the menu entered again gives way to the first, and the button reaches that one.</summary>
+    [Fact]
+    public void PrivacyButton_OpensTheList_OnEveryEntry_AndEachTextReads()
+    {
+        using var menu = new MenuWorld();
+        for (var entry = 0; entry < 2; entry++)
+        {
+            if (entry > 0)
+                menu.EnterMenu();
+            menu.Menu.ShowSetting();
+            menu.World.Runtime.Find("Canvas/SettingsPanel/Card/PrivacyBtn")!.GetComponent<UiButton>()!.Click();
+            var module = ExtraInfoModule.Instance!;
+            Assert.True(module.extraInfoPanel!.ActiveSelf, $"entry {entry}");
+            foreach (var name in new[] { ExtraInfoModule.PermissionListButton, ExtraInfoModule.PersonalInfoButton, ExtraInfoModule.InfoListButton })
+            {
+                module.extraInfoPanel.FindChild(name)!.GetComponent<UiButton>()!.Click();
+                Assert.True(module.showInfoPanel!.ActiveSelf);
+                Assert.True(module.txtContent!.Text.Length > 100, name);
+                module.btnCloseShowInfoPanel!.Click();
+            }
+            module.btnCloseExtraInfoPanel!.Click();
+            Assert.False(module.extraInfoPanel.ActiveSelf);
+        }
+        Assert.DoesNotContain(menu.World.Errors, e => e.Contains("Binding", StringComparison.Ordinal) || e.Contains("未找到", StringComparison.Ordinal));
+    }
 }

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>How strongly up to four bones move one vertex; the weights of a vertex add up to 1.</summary>
+public readonly record struct BoneWeight(
+    int Bone0, float Weight0,
+    int Bone1 = 0, float Weight1 = 0,
+    int Bone2 = 0, float Weight2 = 0,
+    int Bone3 = 0, float Weight3 = 0);
