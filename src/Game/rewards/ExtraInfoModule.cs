@@ -73,7 +73,7 @@ public class ExtraInfoModule : Component
         }
         else if (Runtime.App.LoadText(path) is { } text)
         {
-            SetContentString(text);
+            SetContentString(InLanguage(text, Runtime.Strings.Language));
         }
         else
         {
@@ -92,6 +92,18 @@ public class ExtraInfoModule : Component
         SetContentString(string.Empty);
         extraInfoPanel?.Show();
         showInfoPanel?.Hide();
+    }
+
+    /// <summary>Marks where the English half of a privacy text begins; the Chinese half comes first.</summary>
+    public const string EnglishPart = "—— English ——";
+
+    /// <summary>The half of a two-language text that the player reads; a text with one language is shown whole.</summary>
+    public static string InLanguage(string text, string language)
+    {
+        var at = text.IndexOf(EnglishPart, StringComparison.Ordinal);
+        if (at < 0)
+            return text;
+        return (language == "zh" ? text[..at] : text[(at + EnglishPart.Length)..]).Trim();
     }
 
     public void SetContentString(string content)

@@ -220,4 +220,18 @@ public class MainMenuTests
         }
         Assert.DoesNotContain(menu.World.Errors, e => e.Contains("Binding", StringComparison.Ordinal) || e.Contains("未找到", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("en", "The game", "本游戏")]
+    [InlineData("zh", "本游戏", "The game")]
+    public void PrivacyText_IsShownInTheChosenLanguageOnly(string language, string shown, string hidden)
+    {
+        using var menu = new MenuWorld();
+        menu.World.Runtime.Strings.Language = language;
+        var module = ExtraInfoModule.Instance!;
+        module.OpenShowInfoPanel(ExtraInfoModule.InfoListButton);
+        Assert.Contains(shown, module.txtContent!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(hidden, module.txtContent.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(ExtraInfoModule.EnglishPart, module.txtContent.Text, StringComparison.Ordinal);
+    }
 }
