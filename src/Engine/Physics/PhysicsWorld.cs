@@ -84,7 +84,8 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>One fixed step: bodies follow code moves, Jitter2 steps, dynamic objects follow their bodies, triggers report.</summary>
+    /// <summary>One fixed step: bodies follow code moves, Jitter2 steps, dynamic objects follow their bodies.
+    /// The triggers report afterwards, in <see cref="ReportTriggers"/>.</summary>
     internal void Step(float deltaTime)
     {
         Sync();
@@ -102,8 +103,11 @@ public sealed class PhysicsWorld : IDisposable
             rb.Transform.SetWorldPoseFromPhysics(rb.Body.Position, rb.Body.Orientation);
             rb.SeenMove = rb.Transform.MovedByCode;
         }
-        _triggers.EndStep(_runtime);
     }
+
+    /// <summary>Trigger-entered calls for the step just taken; after the after-step hooks, so a trigger
+    /// callback sees the step's outcome already settled.</summary>
+    internal void ReportTriggers() => _triggers.EndStep(_runtime);
 
     /// <summary>The first collider along a ray, up to a distance; triggers and one body may be left out.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
