@@ -8,7 +8,7 @@ namespace Engine;
 /// <code>
 /// { "objects": [ { "name": "Splash", "id": "splash", "tag": "…", "active": true,
 ///                  "position": [0,0,0], "rotation": [0,90,0], "scale": [1,1,1],
-///                  "components": [ { "type": "Tarv_SplashScreen", "WaitTime": 3 } ],
+///                  "components": [ { "type": "Spinner", "Speed": 3 } ],
 ///                  "children": [ … ] } ] }
 /// </code>
 /// Rotations are Euler angles in degrees. A reference to another object is its path from a root of the

@@ -10,7 +10,8 @@ namespace Engine;
 /// <item><see cref="BeforeFirstFrame"/> runs at the start of the frame after the component became active,
 /// before its first <see cref="PhysicsStep"/> or <see cref="EveryFrame"/>.</item>
 /// <item>One frame: host messages and input, pending <see cref="BeforeFirstFrame"/> calls, physics steps
-/// (fixed steps of game time: <see cref="PhysicsStep"/>, the physics world, <see cref="TriggerEntered"/>),
+/// (fixed steps of game time: <see cref="PhysicsStep"/>, the physics world, <see cref="AfterPhysicsStep"/>,
+/// <see cref="TriggerEntered"/>),
 /// <see cref="EveryFrame"/>, due timed sequences and timed calls, <see cref="AfterFrame"/> (tweens and
 /// cameras), drawing, queued destroys, a requested scene change.</item>
 /// <item>Destroying objects and loading scenes during a callback take effect at the end of the frame, so a
@@ -75,6 +76,12 @@ public abstract class Component
     {
     }
 
+    /// <summary>Right after each physics world step, before its triggers report: what the step did to the
+    /// bodies can be read here without waiting for the next step.</summary>
+    protected virtual void AfterPhysicsStep()
+    {
+    }
+
     protected virtual void TriggerEntered(Collider other)
     {
     }
@@ -100,6 +107,8 @@ public abstract class Component
     internal void RunEveryFrame() => EveryFrame();
 
     internal void RunPhysicsStep() => PhysicsStep();
+
+    internal void RunAfterPhysicsStep() => AfterPhysicsStep();
 
     internal void RunAfterFrame() => AfterFrame();
 

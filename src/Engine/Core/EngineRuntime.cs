@@ -286,6 +286,8 @@ public sealed class EngineRuntime : IDisposable
             Clock.SetFixedTime((float)(Clock.Time - (steps - 1 - i) * Clock.FixedDeltaTime));
             Lifecycle.RunPhysicsStep();
             _physics?.Step(Clock.FixedDeltaTime);
+            Lifecycle.RunAfterPhysicsStep();
+            _physics?.ReportTriggers();
         }
 
         Lifecycle.RunEveryFrame();

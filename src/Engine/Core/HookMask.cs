@@ -11,6 +11,7 @@ internal enum HookMask
     EveryFrame = 1,
     PhysicsStep = 2,
     AfterFrame = 4,
+    AfterPhysicsStep = 8,
 }
 
 internal static class HookMasks
@@ -24,6 +25,8 @@ internal static class HookMasks
             mask |= HookMask.EveryFrame;
         if (Overrides(t, "PhysicsStep"))
             mask |= HookMask.PhysicsStep;
+        if (Overrides(t, "AfterPhysicsStep"))
+            mask |= HookMask.AfterPhysicsStep;
         if (Overrides(t, "AfterFrame"))
             mask |= HookMask.AfterFrame;
         return mask;

@@ -4,13 +4,18 @@ namespace Engine;
 internal sealed class Lifecycle(EngineRuntime runtime)
 {
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Component?> _everyFrame = new();
-    private readonly List<Component?> _physicsStep = new();
-    private readonly List<Component?> _afterFrame = new();
+    private readonly StepList[] _stepLists = [new(HookMask.EveryFrame), new(HookMask.PhysicsStep), new(HookMask.AfterPhysicsStep), new(HookMask.AfterFrame)];
     private readonly List<Component> _batchScratch = new();
-    private bool _everyFrameHoles;
-    private bool _physicsStepHoles;
-    private bool _afterFrameHoles;
+
+    /// <summary>The components of one per-step hook, in the order they became live.</summary>
+    private sealed class StepList(HookMask hook)
+    {
+        public readonly HookMask Hook = hook;
+        public readonly List<Component?> Items = new();
+
+        /// <summary>Removal leaves a hole so that a list being walked keeps its indices; holes are closed after the walk.</summary>
+        public bool Holes;
+    }
 
     /// <summary>Brings a freshly built batch of objects into the world: all Created, then all BecameActive.</summary>
     public void EnterWorld(IReadOnlyList<GameObject> roots)
@@ -143,51 +148,17 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         }
     }
 
-    public void RunPhysicsStep()
-    {
-        var list = _physicsStep;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c == null || !c.IsLive)
-                continue;
-            try
-            {
-                c.RunPhysicsStep();
-            }
-            catch (Exception e)
-            {
-                Report(c, "PhysicsStep", e);
-            }
-        }
-        Compact(list, ref _physicsStepHoles);
-    }
+    public void RunPhysicsStep() => Run(_stepLists[1]);
 
-    public void RunEveryFrame()
-    {
-        var list = _everyFrame;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c == null || !c.IsLive)
-                continue;
-            try
-            {
-                c.RunEveryFrame();
-            }
-            catch (Exception e)
-            {
-                Report(c, "EveryFrame", e);
-            }
-        }
-        Compact(list, ref _everyFrameHoles);
-    }
+    public void RunAfterPhysicsStep() => Run(_stepLists[2]);
 
-    public void RunAfterFrame()
+    public void RunEveryFrame() => Run(_stepLists[0]);
+
+    public void RunAfterFrame() => Run(_stepLists[3]);
+
+    private void Run(StepList steps)
     {
-        var list = _afterFrame;
+        var list = steps.Items;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -196,14 +167,32 @@ internal sealed class Lifecycle(EngineRuntime runtime)
                 continue;
             try
             {
-                c.RunAfterFrame();
+                switch (steps.Hook)
+                {
+                    case HookMask.EveryFrame:
+                        c.RunEveryFrame();
+                        break;
+                    case HookMask.PhysicsStep:
+                        c.RunPhysicsStep();
+                        break;
+                    case HookMask.AfterPhysicsStep:
+                        c.RunAfterPhysicsStep();
+                        break;
+                    default:
+                        c.RunAfterFrame();
+                        break;
+                }
             }
             catch (Exception e)
             {
-                Report(c, "AfterFrame", e);
+                Report(c, steps.Hook.ToString(), e);
             }
         }
-        Compact(list, ref _afterFrameHoles);
+        if (steps.Holes)
+        {
+            list.RemoveAll(static c => c == null);
+            steps.Holes = false;
+        }
     }
 
     /// <summary>Tells the live components of a trigger's object that a collider entered it.</summary>
@@ -270,41 +259,26 @@ internal sealed class Lifecycle(EngineRuntime runtime)
     private void AddToStepLists(Component c)
     {
         var mask = HookMasks.Of(c.GetType());
-        if ((mask & HookMask.EveryFrame) != 0)
-            _everyFrame.Add(c);
-        if ((mask & HookMask.PhysicsStep) != 0)
-            _physicsStep.Add(c);
-        if ((mask & HookMask.AfterFrame) != 0)
-            _afterFrame.Add(c);
+        foreach (var steps in _stepLists)
+        {
+            if ((mask & steps.Hook) != 0)
+                steps.Items.Add(c);
+        }
     }
 
     private void RemoveFromStepLists(Component c)
     {
         var mask = HookMasks.Of(c.GetType());
-        if ((mask & HookMask.EveryFrame) != 0)
-            Punch(_everyFrame, c, ref _everyFrameHoles);
-        if ((mask & HookMask.PhysicsStep) != 0)
-            Punch(_physicsStep, c, ref _physicsStepHoles);
-        if ((mask & HookMask.AfterFrame) != 0)
-            Punch(_afterFrame, c, ref _afterFrameHoles);
-    }
-
-    // Removal leaves a hole so that a list being walked keeps its indices; holes are closed after the walk.
-    private static void Punch(List<Component?> list, Component c, ref bool holes)
-    {
-        var i = list.IndexOf(c);
-        if (i < 0)
-            return;
-        list[i] = null;
-        holes = true;
-    }
-
-    private static void Compact(List<Component?> list, ref bool holes)
-    {
-        if (!holes)
-            return;
-        list.RemoveAll(static c => c == null);
-        holes = false;
+        foreach (var steps in _stepLists)
+        {
+            if ((mask & steps.Hook) == 0)
+                continue;
+            var i = steps.Items.IndexOf(c);
+            if (i < 0)
+                continue;
+            steps.Items[i] = null;
+            steps.Holes = true;
+        }
     }
 
     private void Call(Component c, string hook, Action<Component> body)

@@ -23,6 +23,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly HashSet<RigidBody> _rigidBodies = new();
     private readonly List<RigidBody> _dynamic = new();
     private readonly Dictionary<Collider, JBody> _staticBodies = new();
+    // The colliders each body's shapes were last built from: a body whose set is unchanged keeps its shapes.
+    private readonly Dictionary<RigidBody, List<Collider>> _builtFrom = new();
+    private readonly Dictionary<RigidBody, List<Collider>> _attachedScratch = new();
     private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidBody> _pushed = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -77,6 +80,8 @@ public sealed class PhysicsWorld : IDisposable
         if (!_rigidBodies.Remove(body))
             return;
         _dirty = true;
+        _builtFrom.Remove(body);
+        _attachedScratch.Remove(body);
         if (body.Body != null)
         {
             _world.Remove(body.Body);
@@ -84,7 +89,8 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>One fixed step: bodies follow code moves, Jitter2 steps, dynamic objects follow their bodies, triggers report.</summary>
+    /// <summary>One fixed step: bodies follow code moves, Jitter2 steps, dynamic objects follow their bodies.
+    /// The triggers report afterwards, in <see cref="ReportTriggers"/>.</summary>
     internal void Step(float deltaTime)
     {
         Sync();
@@ -102,8 +108,11 @@ public sealed class PhysicsWorld : IDisposable
             rb.Transform.SetWorldPoseFromPhysics(rb.Body.Position, rb.Body.Orientation);
             rb.SeenMove = rb.Transform.MovedByCode;
         }
-        _triggers.EndStep(_runtime);
     }
+
+    /// <summary>Trigger-entered calls for the step just taken; after the after-step hooks, so a trigger
+    /// callback sees the step's outcome already settled.</summary>
+    internal void ReportTriggers() => _triggers.EndStep(_runtime);
 
     /// <summary>The first collider along a ray, up to a distance; triggers and one body may be left out.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
@@ -196,7 +205,9 @@ public sealed class PhysicsWorld : IDisposable
         _dynamic.Clear();
         _dynamic.AddRange(_rigidBodies);
 
-        var attached = new Dictionary<RigidBody, List<Collider>>();
+        var attached = _attachedScratch;
+        foreach (var list in attached.Values)
+            list.Clear();
         foreach (var collider in _colliders)
         {
             var owner = FindBody(collider.GameObject);
@@ -217,10 +228,20 @@ public sealed class PhysicsWorld : IDisposable
             list.Add(collider);
         }
 
-        // A body's shapes are rebuilt whole: cheap, and it keeps mass and inertia right as parts come and go.
+        // A body whose colliders changed is rebuilt whole: it keeps mass and inertia right as parts come and
+        // go. The others keep their shapes: rebuilding every car and crate because a coin appeared somewhere
+        // cost a level's spawns a full rebuild each, and reset the bodies' contacts for nothing.
         foreach (var rb in _rigidBodies)
         {
             var body = rb.Body!;
+            attached.TryGetValue(rb, out var now);
+            if (_builtFrom.TryGetValue(rb, out var built) && SameColliders(built, now))
+                continue;
+            if (built == null)
+                _builtFrom[rb] = built = new List<Collider>();
+            built.Clear();
+            if (now != null)
+                built.AddRange(now);
             foreach (var old in body.Shapes)
                 _owners.Remove(old);
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -238,6 +259,20 @@ public sealed class PhysicsWorld : IDisposable
             body.SetMassInertia(Math.Max(rb.Mass, 1e-3f));
             body.SetActivationState(true);
         }
+    }
+
+    /// <summary>Whether a body's colliders are those its shapes were built from, each with its shapes still in place.</summary>
+    private static bool SameColliders(List<Collider> built, List<Collider>? now)
+    {
+        var count = now?.Count ?? 0;
+        if (built.Count != count)
+            return false;
+        for (var i = 0; i < built.Count; i++)
+        {
+            if (built[i].Shapes.Count == 0 || !now!.Contains(built[i]))
+                return false;
+        }
+        return true;
     }
 
     private static RigidBody? FindBody(GameObject obj)

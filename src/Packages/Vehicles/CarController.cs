@@ -5,7 +5,8 @@ namespace Packages.Vehicles;
 
 /// <summary>
 /// Drives one car on ray-cast wheels: engine, automatic gearbox with D/N/R, brakes, handbrake, steering,
-/// wheel meshes, engine, skid and crash sounds. A car whose engine is off does not drive. Input comes from
+/// wheel meshes; the driver's keys and pad are read by <see cref="DriverInput"/> and the car is heard
+/// through <see cref="CarSounds"/>. A car whose engine is off does not drive. Input comes from
 /// the keyboard (WASD or arrows, Space for the handbrake) and a gamepad while the engine runs, plus whatever
 /// the on-screen controls or code put into the input properties. The object's origin is the centre of mass;
 /// its rigid body, a box collider for the shell and the wheel objects are set in the car's content.
@@ -15,17 +16,10 @@ public class CarController : Component
     /// <summary>Below this the car counts as standing: the speedometer shows 0 and the brake key selects reverse.</summary>
     public const float StandstillKmh = 0.1f;
 
-    // Holding the brake key this close to a stop means "back up", as in every driving game.
-    private const float AutoReverseSpeed = 0.3f;
-
-    // A brake key that stopped the car holds it this long, seconds, before it backs up: a player braking
-    // hard into a bay and keeping the key down a moment too long used to shoot back into whatever was behind.
-    // A fresh press at a standstill still backs up at once.
-    private const float BrakeToReverseHold = 1f;
-
     // A jump further than this beyond what the velocity explains is the car being placed by code.
     private const float TeleportSlack = 0.5f;
 
+    // Seconds after a crash in which another knock is the same crash, not a new one.
     private const float CrashCooldown = 0.3f;
 
     // A foot resting on the pedal does not light the brake lights; a touch of it does.
@@ -81,11 +75,18 @@ public class CarController : Component
     private RigidBodyVehicle? _vehicle;
     private VehicleDynamics? _dynamics;
     private readonly GameObject?[] _wheelObjects = new GameObject?[4];
+    private readonly DriverInput _driver;
+    private readonly CarSounds _sounds;
     private bool _stepped;
     private Vector3 _lastPosition;
     private Vector3 _lastVelocity;
     private float _crashTimer;
-    private float _skidVolume;
+
+    public CarController()
+    {
+        _driver = new DriverInput(this);
+        _sounds = new CarSounds(this);
+    }
 
     public bool EngineRunning { get; private set; }
 
@@ -105,19 +106,10 @@ public class CarController : Component
 
     /// <summary>Where the steering keys have turned the wheel, -1 to 1; it ramps while a key is held and
     /// comes back to the centre when none is.</summary>
-    public float KeySteer { get; private set; }
+    public float KeySteer => _driver.KeySteer;
 
     /// <summary>What the steering asks of the car in all, -1 (full left) to 1 (full right): keys, controls and code.</summary>
     public float Steering => _dynamics?.Input.Steer ?? 0f;
-
-    private float _keyGas;
-
-    // The gear key (the brake key in drive, the gas key in reverse) went down while the car was moving.
-    private bool _pressedMoving;
-
-    // How long that press has held the car standing, seconds.
-    private float _heldStanding;
-    private float _keyBrake;
 
     /// <summary>D, N or R. Changing it while moving takes effect at once, as on the on-screen switch.</summary>
     public GearSelector Selector
@@ -214,17 +206,9 @@ public class CarController : Component
         if (_dynamics == null || _body == null)
             return;
         var dt = Runtime.Clock.FixedDeltaTime;
-        // The engine has no hook after its world step, so the last step's wheel spin, gearbox and rpm are
-        // settled here, before this step's rays: nothing reads them in between.
-        if (_stepped)
-        {
-            _dynamics.PostStep(dt);
-            AfterStep(dt);
-        }
-
         _dynamics.EngineRunning = EngineRunning;
         _dynamics.TopSpeedKmh = TopSpeed;
-        _dynamics.Input = GatherInput();
+        _dynamics.Input = _driver.Gather(Runtime.Input, dt);
         _dynamics.PreStep(dt);
         _stepped = true;
         _lastPosition = _body.Position;
@@ -243,11 +227,17 @@ public class CarController : Component
         SkidIntensity = loudest;
     }
 
-    /// <summary>What the last step did to the car: speedometer, placed-by-code check, crash.</summary>
-    private void AfterStep(float dt)
+    /// <summary>What the step did to the car: wheel spin, gearbox and rpm, the speedometer, the placed-by-code
+    /// check, a crash.</summary>
+    protected override void AfterPhysicsStep()
     {
-        var body = _body!;
-        var speedKmh = _dynamics!.SpeedKmh;
+        if (_dynamics == null || _body == null || !_stepped)
+            return;
+        _stepped = false;
+        var dt = Runtime.Clock.FixedDeltaTime;
+        _dynamics.PostStep(dt);
+        var body = _body;
+        var speedKmh = _dynamics.SpeedKmh;
         CurrentSpeed = speedKmh < StandstillKmh ? 0f : speedKmh;
 
         var moved = Vector3.Distance(body.Position, _lastPosition);
@@ -261,101 +251,12 @@ public class CarController : Component
         _crashTimer = MathF.Max(0f, _crashTimer - dt);
         // Gravity and the car's own tyres cannot change its velocity this much in one step; a wall can.
         var change = (body.Velocity - _lastVelocity).Length();
-        var sound = Tuning.Sound;
-        if (change > sound.CrashMinSpeedChange && _crashTimer <= 0f)
+        if (change > Tuning.Sound.CrashMinSpeedChange && _crashTimer <= 0f)
         {
             _crashTimer = CrashCooldown;
             CrashCount++;
-            var volume = Math.Clamp(change / sound.CrashFullSpeedChange, 0.2f, 1f);
-            if (CrashSound != null && CrashSound.GameObject.ActiveInHierarchy)
-                CrashSound.PlayOneShot("crash", volume);
+            _sounds.Crash(change);
         }
-    }
-
-    private VehicleInput GatherInput()
-    {
-        var forwardPedal = ThrottleInput;
-        var backPedal = BrakeInput;
-        var steer = SteerInput;
-        var handbrake = HandbrakeInput;
-        if (!EngineRunning)
-            return new VehicleInput(0f, backPedal, steer, handbrake);
-
-        if (!DeviceInput)
-        {
-            KeySteer = _keyGas = _keyBrake = 0f;
-        }
-        else
-        {
-            var input = Runtime.Input;
-            var dt = Runtime.Clock.FixedDeltaTime;
-            var forwardKey = input.IsDown(Key.W) || input.IsDown(Key.Up);
-            var backKey = input.IsDown(Key.S) || input.IsDown(Key.Down);
-            var steerKeys = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
-            KeySteer = RampSteer(KeySteer, steerKeys, CurrentSpeed, dt);
-            // Whichever key drives the car in the selected gear is the gas and ramps in; the other brakes.
-            var reverse = Selector == GearSelector.Reverse;
-            _keyGas = RampPedal(_keyGas, reverse ? backKey : forwardKey, KeyPedalRiseTime, dt);
-            _keyBrake = RampPedal(_keyBrake, reverse ? forwardKey : backKey, KeyBrakeRiseTime, dt);
-            var keyForward = reverse ? _keyBrake : _keyGas;
-            var keyBack = reverse ? _keyGas : _keyBrake;
-            // Reverse is chosen and left by the key being down, not by how far its pedal has come.
-            var forwardDown = forwardKey ? 1f : 0f;
-            var backDown = backKey ? 1f : 0f;
-            var keySteer = KeySteer;
-            if (input.GamepadConnected)
-            {
-                keyForward = MathF.Max(keyForward, input.RightTrigger);
-                keyBack = MathF.Max(keyBack, input.LeftTrigger);
-                forwardDown = MathF.Max(forwardDown, input.RightTrigger);
-                backDown = MathF.Max(backDown, input.LeftTrigger);
-                keySteer += input.LeftStick.X;
-            }
-            handbrake |= input.IsDown(Key.Space) || input.IsDown(GamepadButton.West);
-            steer += keySteer;
-
-            // Keys are pedals for "forwards" and "backwards": the brake key held at a standstill selects
-            // reverse and then drives; the gas key brings back drive the same way.
-            var standing = MathF.Abs(ForwardSpeed) < AutoReverseSpeed;
-            var switchDown = Selector == GearSelector.Reverse ? forwardDown > 0f && backDown <= 0f : backDown > 0f && forwardDown <= 0f;
-            if (!switchDown)
-            {
-                _pressedMoving = false;
-                _heldStanding = 0f;
-            }
-            else if (!standing)
-            {
-                _pressedMoving = true;
-                _heldStanding = 0f;
-            }
-            else if (_pressedMoving)
-            {
-                _heldStanding += dt;
-            }
-            if (standing && switchDown && (!_pressedMoving || _heldStanding >= BrakeToReverseHold))
-            {
-                Selector = Selector == GearSelector.Reverse ? GearSelector.Drive : GearSelector.Reverse;
-                _pressedMoving = false;
-                _heldStanding = 0f;
-            }
-            if (Selector == GearSelector.Reverse != reverse)
-            {
-                // The pedals swap roles with the gear: the key just pressed starts its ramp from the bottom.
-                (_keyGas, _keyBrake) = (0f, 0f);
-                keyForward = keyBack = 0f;
-            }
-            if (Selector == GearSelector.Reverse)
-            {
-                forwardPedal = MathF.Max(forwardPedal, keyBack);
-                backPedal = MathF.Max(backPedal, keyForward);
-            }
-            else
-            {
-                forwardPedal = MathF.Max(forwardPedal, keyForward);
-                backPedal = MathF.Max(backPedal, keyBack);
-            }
-        }
-        return new VehicleInput(forwardPedal, backPedal, steer, handbrake);
     }
 
     /// <summary>
@@ -363,26 +264,14 @@ public class CarController : Component
     /// the lock-to-lock rate while held, slower the faster the car goes, and back to the centre at the return
     /// rate when let go or turned the other way.
     /// </summary>
-    public float RampSteer(float current, float target, float speedKmh, float dt)
-    {
-        var holdRate = 2f / MathF.Max(KeySteerLockToLock, 1e-3f) / (1f + MathF.Max(0f, speedKmh) / MathF.Max(KeySteerHalfRateKmh, 1e-3f));
-        var returning = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f;
-        var rate = returning ? MathF.Max(KeySteerReturnRate, holdRate) : holdRate;
-        // Turning the other way comes back to the centre at the return rate, then ramps out at the hold rate.
-        var goal = returning && target != 0f ? 0f : target;
-        var next = VehicleMath.MoveTowards(current, goal, rate * dt);
-        return next == 0f && target != 0f ? VehicleMath.MoveTowards(0f, target, holdRate * dt) : next;
-    }
-
-    private static float RampPedal(float current, bool down, float riseTime, float dt) =>
-        down ? MathF.Min(1f, current + dt / MathF.Max(riseTime, 1e-3f)) : 0f;
+    public float RampSteer(float current, float target, float speedKmh, float dt) => _driver.RampSteer(current, target, speedKmh, dt);
 
     protected override void EveryFrame()
     {
         if (_dynamics == null)
             return;
         PlaceWheels();
-        UpdateSounds(Runtime.Clock.DeltaTime);
+        _sounds.Update(Runtime.Clock.DeltaTime, _dynamics.Input.Throttle);
     }
 
     private void PlaceWheels()
@@ -399,48 +288,6 @@ public class CarController : Component
             // forwards turns the tyre's top towards +Z, a positive turn about +X.
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
-        }
-    }
-
-    private void UpdateSounds(float dt)
-    {
-        var sound = Tuning.Sound;
-        if (EngineSound != null)
-        {
-            if (EngineRunning)
-            {
-                if (!EngineSound.IsPlaying)
-                {
-                    EngineSound.Loop = true;
-                    EngineSound.Play();
-                }
-                var e = Tuning.Engine;
-                var revs = Math.Clamp((EngineRpm - e.IdleRpm) / (e.RedlineRpm - e.IdleRpm), 0f, 1f);
-                EngineSound.Pitch = sound.EngineIdlePitch + (sound.EngineRedlinePitch - sound.EngineIdlePitch) * revs;
-                EngineSound.Volume = 0.45f + 0.55f * _dynamics!.Input.Throttle;
-            }
-            else
-            {
-                EngineSound.Stop();
-            }
-        }
-        if (SkidSound != null)
-        {
-            // Eased so one noisy step does not click the loop on and off.
-            _skidVolume += (SkidIntensity - _skidVolume) * Math.Clamp(dt * 12f, 0f, 1f);
-            if (_skidVolume > 0.05f)
-            {
-                if (!SkidSound.IsPlaying)
-                {
-                    SkidSound.Loop = true;
-                    SkidSound.Play();
-                }
-                SkidSound.Volume = _skidVolume;
-            }
-            else
-            {
-                SkidSound.Stop();
-            }
         }
     }
 }

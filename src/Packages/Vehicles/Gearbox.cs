@@ -3,8 +3,8 @@ namespace Packages.Vehicles;
 /// <summary>A simple automatic: the selector picks D/N/R, the box picks the forward gear from engine speed.</summary>
 public sealed class Gearbox
 {
-    readonly TransmissionTuning _s;
-    float _shiftTimer;
+    private readonly TransmissionTuning _s;
+    private float _shiftTimer;
 
     public Gearbox(TransmissionTuning settings) => _s = settings;
 
@@ -50,12 +50,12 @@ public sealed class Gearbox
     }
 
     // An upshift must land clear of the downshift point or the box changes straight back down.
-    const float HuntingMargin = 1.15f;
+    private const float HuntingMargin = 1.15f;
 
-    float RpmInGear(int gear, float shaftSpeed) =>
+    private float RpmInGear(int gear, float shaftSpeed) =>
         MathF.Abs(shaftSpeed) * _s.ForwardRatios[gear - 1] * _s.FinalDrive * VehicleMath.RadPerSecToRpm;
 
-    void Shift(int gear)
+    private void Shift(int gear)
     {
         Gear = gear;
         _shiftTimer = _s.ShiftTime;

@@ -9,20 +9,20 @@ namespace Packages.Vehicles;
 /// </summary>
 public sealed class VehicleDynamics
 {
-    readonly IVehicleBody _body;
-    readonly IRayCaster _rays;
-    readonly Wheel[] _wheels;
-    readonly Gearbox _gearbox;
-    readonly float[] _springForce;
-    readonly int _drivenCount;
-    readonly float _longDamping, _latDamping;
-    VehicleInput _input;
-    float _driveDemand;
+    private readonly IVehicleBody _body;
+    private readonly IRayCaster _rays;
+    private readonly Wheel[] _wheels;
+    private readonly Gearbox _gearbox;
+    private readonly float[] _springForce;
+    private readonly int _drivenCount;
+    private readonly float _longDamping, _latDamping;
+    private VehicleInput _input;
+    private float _driveDemand;
 
     // A throttle this light is a foot resting on the pedal, not a request to drive off the auto-hold.
-    const float PedalDeadZone = 0.01f;
+    private const float PedalDeadZone = 0.01f;
     // A held wheel slower than this (m/s) is a parked car settling on its tyres, not a skid to make noise about.
-    const float ParkedWheelSpeed = 0.05f;
+    private const float ParkedWheelSpeed = 0.05f;
 
     public VehicleDynamics(IVehicleBody body, IRayCaster rays, CarTuning? settings = null, float topSpeedKmh = 120f)
     {
@@ -152,7 +152,7 @@ public sealed class VehicleDynamics
         UpdateEngineRpm(drivenSpin, dt);
     }
 
-    void UpdateSteering(float dt)
+    private void UpdateSteering(float dt)
     {
         var st = Settings.Steering;
         float v2 = ForwardSpeed * ForwardSpeed;
@@ -180,7 +180,7 @@ public sealed class VehicleDynamics
         }
     }
 
-    float DriveTorquePerDrivenWheel()
+    private float DriveTorquePerDrivenWheel()
     {
         _driveDemand = 0f;
         if (!EngineRunning || _drivenCount == 0 || _gearbox.Gear == 0 || _gearbox.IsShifting) return 0f;
@@ -216,7 +216,7 @@ public sealed class VehicleDynamics
         return torque;
     }
 
-    float BrakeTorque(Wheel w)
+    private float BrakeTorque(Wheel w)
     {
         var b = Settings.Brakes;
         float torque = Input.Brake * (w.Mount.IsFront ? b.FrontTorque : b.RearTorque);
@@ -226,9 +226,9 @@ public sealed class VehicleDynamics
         return torque;
     }
 
-    float HandbrakeTorque(Wheel w) => Input.Handbrake && !w.Mount.IsFront ? Settings.Brakes.HandbrakeTorque : 0f;
+    private float HandbrakeTorque(Wheel w) => Input.Handbrake && !w.Mount.IsFront ? Settings.Brakes.HandbrakeTorque : 0f;
 
-    void CastSuspension(Quaternion q, Vector3 up)
+    private void CastSuspension(Quaternion q, Vector3 up)
     {
         var s = Settings.Suspension;
         float radius = Settings.Geometry.WheelRadius;
@@ -265,7 +265,7 @@ public sealed class VehicleDynamics
         }
     }
 
-    void ApplyAntiRoll(int left, int right, float stiffness)
+    private void ApplyAntiRoll(int left, int right, float stiffness)
     {
         if (right >= _wheels.Length) return;
         float f = stiffness * (_wheels[left].Compression - _wheels[right].Compression);
@@ -273,7 +273,7 @@ public sealed class VehicleDynamics
         if (_wheels[right].IsGrounded) _springForce[right] -= f;
     }
 
-    void ApplyTyre(Wheel w, float springForce, Quaternion q, Vector3 up, float dt)
+    private void ApplyTyre(Wheel w, float springForce, Quaternion q, Vector3 up, float dt)
     {
         var t = Settings.Tyre;
         var brakes = Settings.Brakes;
@@ -357,7 +357,7 @@ public sealed class VehicleDynamics
         _body.AddForceAtPosition(up * load + along * fx + across * fy, w.ContactPoint);
     }
 
-    static void ClearTyre(Wheel w)
+    private static void ClearTyre(Wheel w)
     {
         w.PatchAlong = w.PatchAcross = 0f;
         w.Load = w.LongitudinalForce = w.LateralForce = 0f;
@@ -365,7 +365,7 @@ public sealed class VehicleDynamics
         w.SkidEnergy = w.SkidIntensity = 0f;
     }
 
-    void ApplyDrag()
+    private void ApplyDrag()
     {
         var a = Settings.Aero;
         var v = _body.LinearVelocity;
@@ -374,13 +374,13 @@ public sealed class VehicleDynamics
         _body.AddForce(-0.5f * a.AirDensity * a.DragCoefficient * a.FrontalArea * speed * v);
     }
 
-    float MaxWheelSpin()
+    private float MaxWheelSpin()
     {
         float ratio = MathF.Abs(_gearbox.TotalRatio);
         return ratio > 0f ? Settings.Engine.RedlineRpm / VehicleMath.RadPerSecToRpm / ratio : 0f;
     }
 
-    void UpdateEngineRpm(float drivenSpin, float dt)
+    private void UpdateEngineRpm(float drivenSpin, float dt)
     {
         var e = Settings.Engine;
         if (!EngineRunning)

@@ -33,7 +33,7 @@ public class LifecycleOrderTests : IDisposable
 
         _world.Frames(1, 0.02f);
 
-        Assert.Equal(new[] { "A:BeforeFirstFrame", "A:PhysicsStep", "A:EveryFrame", "A:AfterFrame" }, _journal);
+        Assert.Equal(new[] { "A:BeforeFirstFrame", "A:PhysicsStep", "A:AfterPhysicsStep", "A:EveryFrame", "A:AfterFrame" }, _journal);
     }
 
     [Fact]
@@ -52,7 +52,53 @@ public class LifecycleOrderTests : IDisposable
 
         _world.Frames(1, 0.02f);
 
-        Assert.Equal(new[] { "A:PhysicsStep", "A:EveryFrame", "A:Sequence", "A:AfterFrame" }, _journal);
+        Assert.Equal(new[] { "A:PhysicsStep", "A:AfterPhysicsStep", "A:EveryFrame", "A:Sequence", "A:AfterFrame" }, _journal);
+    }
+
+    /// <summary>Records where the body stands in each hook, so the order shows which world step each one sees.</summary>
+    private sealed class StepWatcher : Recorder
+    {
+        protected override void PhysicsStep() => Journal.Add($"PhysicsStep:{GameObject.Transform.Position.Y:0.0000}");
+
+        protected override void AfterPhysicsStep() => Journal.Add($"AfterPhysicsStep:{GameObject.Transform.Position.Y:0.0000}");
+
+    }
+
+    private sealed class ZoneLog : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void TriggerEntered(Collider other) => Journal.Add("TriggerEntered");
+    }
+
+    [Fact]
+    public void PhysicsStep_AfterStepHook_SeesTheStepsOutcomeBeforeTriggersReport()
+    {
+        _world.Start(b =>
+        {
+            var ball = b.Object("Ball");
+            ball.Transform.LocalPosition = new System.Numerics.Vector3(0, 1.1f, 0);
+            ball.AddComponent(new RigidBody { Mass = 1 });
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+            ball.AddComponent(new StepWatcher { Journal = _journal });
+            var zone = b.Object("Zone");
+            zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new System.Numerics.Vector3(4, 1, 4) });
+            zone.AddComponent(new ZoneLog { Journal = _journal });
+        });
+        // The ball falls into the zone within a few steps; one step a frame, so a frame's journal is one step.
+        for (var i = 0; i < 60 && !_journal.Contains("TriggerEntered"); i++)
+        {
+            _journal.Clear();
+            _world.Frames(1, 0.02f);
+        }
+
+        // The before-hook sees the body where the last step left it, the after-hook where this step put it,
+        // and the trigger reports last.
+        Assert.True("TriggerEntered" == _journal[2], string.Join(", ", _journal));
+        var before = float.Parse(_journal[0].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var after = float.Parse(_journal[1].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.StartsWith("AfterPhysicsStep:", _journal[1], StringComparison.Ordinal);
+        Assert.True(after < before, $"{after} after the step, {before} before it");
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public class Recorder : Component
 
     protected override void PhysicsStep() => Journal.Add($"{Me}:PhysicsStep");
 
+    protected override void AfterPhysicsStep() => Journal.Add($"{Me}:AfterPhysicsStep");
+
     protected override void AfterFrame() => Journal.Add($"{Me}:AfterFrame");
 
     protected override void TriggerEntered(Collider other) => Journal.Add($"{Me}:TriggerEntered:{other.GameObject.Name}");

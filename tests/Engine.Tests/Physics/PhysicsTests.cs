@@ -34,6 +34,40 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Sync_RebuildsOnlyTheBodyWhoseCollidersChanged()
+    {
+        RigidBody? a = null, b2 = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            a = Crate(b, new Vector3(0, 0.5f, 0), "A");
+            b2 = Crate(b, new Vector3(5, 0.5f, 0), "B");
+        });
+        _world.Frames(5);
+        var shapeA = a!.GetComponent<BoxCollider>()!.Shapes[0];
+        var shapeB = b2!.GetComponent<BoxCollider>()!.Shapes[0];
+
+        // A crate appearing elsewhere leaves both bodies as they were built.
+        var c = _world.Runtime.CreateObject("C");
+        c.Transform.LocalPosition = new Vector3(-5, 0.5f, 0);
+        c.AddComponent(new RigidBody { Mass = 10 });
+        c.AddComponent(new BoxCollider());
+        _world.Frames(2);
+        Assert.Same(shapeA, a.GetComponent<BoxCollider>()!.Shapes[0]);
+        Assert.Same(shapeB, b2.GetComponent<BoxCollider>()!.Shapes[0]);
+
+        // A part added to B rebuilds B, and the part collides: a ray down onto where it sticks out hits it.
+        var part = _world.Runtime.CreateObject("Part", b2.GameObject);
+        part.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+        part.AddComponent(new BoxCollider());
+        _world.Frames(2);
+        Assert.Same(shapeA, a.GetComponent<BoxCollider>()!.Shapes[0]);
+        Assert.NotSame(shapeB, b2.GetComponent<BoxCollider>()!.Shapes[0]);
+        Assert.True(_world.Runtime.Physics.Raycast(b2.Transform.Position + new Vector3(1.5f, 3, 0), -Vector3.UnitY, 5, out var hit));
+        Assert.Same(part, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void Crate_FallsAndRestsOnTheGround()
     {
         RigidBody? crate = null;

@@ -179,15 +179,6 @@ public class CarSelectionTests
     }
 
     [Fact]
-    public void Back_LoadsThePreviousScene()
-    {
-        using var f = new CarSelectionFixture(s_threeCars);
-        f.Click(f.World.Runtime.Find("Canvas/BackBtn")!);
-        f.World.Frames(1);
-        Assert.Equal("LevelSelection", f.World.ActiveScene());
-    }
-
-    [Fact]
     public void UnlockPlayers_UnlocksTheCarShownAtOnce()
     {
         using var f = new CarSelectionFixture(s_threeCars, Saved(0, true, false, false));

@@ -91,13 +91,4 @@ public class LevelSelectionTests
         f.Button("2").Click();
         Assert.Equal(2, GameManager.Instance.CurrentLevel);
     }
-
-    [Fact]
-    public void Back_LoadsThePreviousScene()
-    {
-        using var f = new LevelSelectionFixture(s_tenButtons);
-        f.Screen.BackBtn();
-        f.World.Frames(1);
-        Assert.Equal("MainMenu", f.World.ActiveScene());
-    }
 }

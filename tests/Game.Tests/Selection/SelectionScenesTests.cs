@@ -163,12 +163,20 @@ public class SelectionScenesTests
         Assert.Equal("PlayerSelection", world.ActiveScene());
     }
 
-    [Fact]
-    public void EscOnTheLevelScreen_GoesBackToTheMenu()
+    [Theory]
+    [InlineData("LevelSelection", false, "MainMenu")]
+    [InlineData("LevelSelection", true, "MainMenu")]
+    [InlineData("PlayerSelection", false, "LevelSelection")]
+    [InlineData("PlayerSelection", true, "LevelSelection")]
+    public void EscOrBack_OnASelectionScreen_GoesToTheScreenBefore(string screen, bool clickBack, string expected)
     {
-        using var world = Open("LevelSelection", Saved());
-        world.Press(Key.Escape);
-        Assert.Equal("MainMenu", world.ActiveScene());
+        using var world = Open(screen, Saved());
+        if (clickBack)
+            PointAndClick(world, "Canvas/BackBtn");
+        else
+            world.Press(Key.Escape);
+        world.Frames(1);
+        Assert.Equal(expected, world.ActiveScene());
     }
 
     [Fact]
@@ -199,14 +207,6 @@ public class SelectionScenesTests
         world.Seconds(3.5);
         Assert.Equal("Gameplay", world.ActiveScene());
         Assert.Empty(world.Errors);
-    }
-
-    [Fact]
-    public void EscOnTheCarScreen_GoesBackToTheLevels()
-    {
-        using var world = Open("PlayerSelection", Saved());
-        world.Press(Key.Escape);
-        Assert.Equal("LevelSelection", world.ActiveScene());
     }
 
     [Fact]
