@@ -106,6 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return reader.ReadToEnd();
     }
 
+    private const float SkyDistance = 1000f;
+    private const float SunShownElevation = 0.2f;
+
     /// <summary>The sky colour behind the scene this frame: the main camera's, or a dark grey without one.</summary>
     public Color Sky => _camera?.Background ?? new Color(0.08f, 0.09f, 0.11f);
 
@@ -204,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
             lightVp = DrawShadowMap(eye, forward, width, height);
         SetFrameUniforms(eye, shadows, lightVp);
+        DrawSky(camera, width, height);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -232,6 +236,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
+
+    /// <summary>
+    /// A gradient from the horizon up and the sun's disc, in 2D before the world. Only the strip above the
+    /// horizon is filled: the ground covers the rest, and on software rendering every pixel counts.
+    /// </summary>
+    private void DrawSky(Camera camera, int width, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (level.LengthSquared() < 1e-6f)
+            return;
+        level = Vector3.Normalize(level);
+        var aspect = (float)width / height;
+        var eye = camera.Transform.Position;
+        var horizon = camera.WorldToViewport(eye + level * SkyDistance, aspect);
+        var horizonY = (int)MathF.Ceiling(Math.Clamp(horizon.Y, 0f, 1f) * height);
+        if (horizonY <= 0)
+            return;
+        var low = _sun != null ? ColorConvert.ToVector3(_sun.FogColor) : ColorConvert.ToVector3(Sky);
+        var back = ColorConvert.ToVector3(Sky);
+        // Deeper and bluer overhead than at the horizon, whatever colour the scene's sky is.
+        var high = new Vector3(back.X * 0.62f, back.Y * 0.78f, MathF.Min(1f, back.Z * 1.02f));
+        // The gradient spans a fixed angle above the horizon, not the visible strip, so tilting the camera
+        // does not stretch it.
+        var up30 = camera.WorldToViewport(eye + (level * 0.866f + Vector3.UnitY * 0.5f) * SkyDistance, aspect);
+        var span = up30.Z > 0 ? MathF.Max(1f, (horizon.Y - up30.Y) * height) : horizonY;
+        var visible = Math.Clamp(horizonY / span, 0f, 1f);
+        var upper = Vector3.Lerp(low, high, visible);
+        Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(upper), ToRaylib(low));
+
+        if (_sun == null)
+            return;
+        // The disc keeps the sun's bearing but sits low in the sky, where a camera behind a car can see it.
+        var toSun = -Vector3.Normalize(_sun.Transform.Forward);
+        var flat = new Vector3(toSun.X, 0, toSun.Z);
+        if (flat.LengthSquared() < 1e-6f)
+            return;
+        var elevation = MathF.Min(MathF.Asin(Math.Clamp(toSun.Y, -1f, 1f)), SunShownElevation);
+        var shown = Vector3.Normalize(flat) * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
+        var sun = camera.WorldToViewport(eye + shown * SkyDistance, aspect);
+        if (sun.Z <= 0 || sun.Y * height > horizonY)
+            return;
+        var x = sun.X * width;
+        var y = sun.Y * height;
+        var radius = height * 0.035f;
+        var glow = ColorConvert.ToVector3(_sun.Color);
+        Raylib.DrawCircleGradient((int)x, (int)y, radius * 2.6f, ToRaylib(Vector3.Lerp(upper, glow, 0.45f)), ToRaylib(upper) with { A = 0 });
+        Raylib.DrawCircleV(new Vector2(x, y), radius, ToRaylib(Vector3.Lerp(glow, Vector3.One, 0.6f)));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Vector3 c) =>
+        new((byte)(Math.Clamp(c.X, 0f, 1f) * 255), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255), (byte)255);
 
     private void DrawLit(Item item)
     {

@@ -8,6 +8,7 @@ public static class GameTextures
     internal static void Register()
     {
         TextureLibrary.Register("bay_lines", () => TextureImage.Paint(256, 512, BayLines, cutout: true));
+        LotTextures.Register();
     }
 
     private static Color BayLines(int x, int y, int w, int h)
