@@ -224,18 +224,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewWidth = Math.Max(1, (int)MathF.Round(width * RenderScale));
         var viewHeight = Math.Max(1, (int)MathF.Round(height * RenderScale));
         var changed = RememberFrame(viewWidth, viewHeight);
-        if (_view.Id == 0 || _view.Texture.Width != viewWidth || _view.Texture.Height != viewHeight)
+        var sized = _view.Id != 0 && _view.Texture.Width == viewWidth && _view.Texture.Height == viewHeight;
+        if (!changed && sized && _viewKept)
         {
-            if (_view.Id != 0)
-                Raylib.UnloadRenderTexture(_view);
-            _view = Raylib.LoadRenderTexture(viewWidth, viewHeight);
-            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-            changed = true;
-        }
-        if (changed)
-            DrawView(viewWidth, viewHeight);
-        else
             ReusedView = true;
+        }
+        else if (changed && RenderScale >= 1f)
+        {
+            // Moving: drawn straight into the window, as laying a picture over would cost a screen more.
+            _viewKept = false;
+            DrawView(0, width, height);
+            return;
+        }
+        else
+        {
+            // Still since the last frame (or drawn smaller): worth keeping as a picture for the next frames.
+            if (!sized)
+            {
+                if (_view.Id != 0)
+                    Raylib.UnloadRenderTexture(_view);
+                _view = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+                Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            }
+            DrawView(_view.Id, viewWidth, viewHeight);
+            _viewKept = !changed;
+        }
 
         // The picture is opaque everywhere: laid over without blending, which is also the cheapest way.
         Rlgl.DrawRenderBatchActive();
@@ -246,6 +259,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
+
+    private bool _viewKept;
 
     /// <summary>The share of the window's pixels the 3D view is drawn at, laid over the window scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -307,7 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return changed;
     }
 
-    private void DrawView(int width, int height)
+    /// <summary>Draws the scene into <paramref name="framebuffer"/> (0: the window, cleared already).</summary>
+    private void DrawView(uint framebuffer, int width, int height)
     {
         var camera = _camera!;
         var eye = camera.Transform.Position;
@@ -331,10 +347,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.EnableFramebuffer(_view.Id);
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.ClearColor((byte)(Sky.R * 255), (byte)(Sky.G * 255), (byte)(Sky.B * 255), 255);
-        Rlgl.ClearScreenBuffers();
+        if (framebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.ClearColor((byte)(Sky.R * 255), (byte)(Sky.G * 255), (byte)(Sky.B * 255), 255);
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -361,7 +380,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (framebuffer != 0)
+            Rlgl.DisableFramebuffer();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
