@@ -210,10 +210,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the collected scene over the window of <paramref name="width"/> × <paramref name="height"/>
-    /// pixels. The 3D view is drawn into a picture of its own, at <see cref="RenderScale"/> of the window,
-    /// and laid over the window; when nothing in it changed since the picture was drawn (a menu's still car
-    /// park) the picture is laid over again as it is, without drawing the scene. Anything that moves, turns
-    /// or changes colour in view draws the scene afresh, so a turning showroom car never freezes.
+    /// pixels. A view that stood still since the last frame (a menu's car park) is drawn once into a picture
+    /// of its own and laid over the window again as long as nothing in it moves; anything that moves, turns
+    /// or changes colour in view draws the scene afresh, straight into the window, so a turning showroom car
+    /// or a walking pedestrian never freezes. Below a <see cref="RenderScale"/> of 1 the view always goes
+    /// through the picture, drawn smaller and laid over scaled up.
     /// </summary>
     public void Draw(int width, int height)
     {
