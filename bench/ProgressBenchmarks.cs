@@ -32,6 +32,14 @@ public class ProgressBenchmarks
     public void SaveProgress() => Tarv_SaveLoad.SaveProgress();
 
     [Benchmark]
+    public void LoadProgress_AfterASave()
+    {
+        Tarv_SaveLoad.SaveProgress();
+        SaveData.Instance = new SaveData();
+        Tarv_SaveLoad.LoadProgress();
+    }
+
+    [Benchmark]
     public void LoadProgress()
     {
         SaveData.Instance = new SaveData();

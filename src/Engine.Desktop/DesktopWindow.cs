@@ -100,6 +100,7 @@ public sealed class DesktopWindow : IDisposable
 
     private void DrawFrame()
     {
+        _drawStarted = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
@@ -124,8 +125,12 @@ public sealed class DesktopWindow : IDisposable
             if (_screenshot != null)
                 SaveScreenshot(_screenshot);
             Raylib.EndDrawing();
+            _drawTicks = Stopwatch.GetTimestamp() - _drawStarted;
         }
     }
+
+    private long _drawStarted;
+    private long _drawTicks;
 
     private void SaveScreenshot(string path)
     {
@@ -192,13 +197,19 @@ public sealed class DesktopWindow : IDisposable
         var scene = _runtime.Scenes.Active;
         var name = scene?.Name ?? "(none)";
         var measured = new FrameStats(_options.BenchFrames);
+        var cpu = new FrameStats(_options.BenchFrames);
+        var logic = new FrameStats(_options.BenchFrames);
+        var draws = new FrameStats(_options.BenchFrames);
         string? movedOn = null;
         long allocatedBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
         {
             watch.Restart();
+            _drawTicks = 0;
+            var cpuBefore = ThreadCpu.Milliseconds();
             Step(1f / 60f);
             var elapsed = watch.Elapsed.TotalMilliseconds;
+            var cpuSpent = ThreadCpu.Milliseconds() - cpuBefore;
             if (_runtime.Scenes.Active != scene)
             {
                 movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
@@ -207,7 +218,12 @@ public sealed class DesktopWindow : IDisposable
             if (i == _options.BenchWarmUpFrames)
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (i >= _options.BenchWarmUpFrames)
+            {
                 measured.Add(elapsed);
+                cpu.Add(cpuSpent);
+                logic.Add(elapsed - Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds);
+                draws.Add(_scene.DrawCalls + _ui.DrawnElements);
+            }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -219,6 +235,13 @@ public sealed class DesktopWindow : IDisposable
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
+        }
+        if (measured.Count > 0)
+        {
+            // The software rasteriser shades on threads of its own, so the main thread's processor time is
+            // the game's part of a frame: engine update, building the draws and the UI, handing them over.
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
         }
         if (measured.Count > 0)
             Console.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");

@@ -92,6 +92,8 @@ public static class GameApp
         using var runtime = new EngineRuntime(new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, RunPlatform.Editor));
         var log = new LogCapture();
         runtime.Log.AddSink(log);
+        // Saved as the game saves: handed to the writer thread, so a kill can land at any point of its write.
+        Tarv_SaveLoad.SaveInBackground();
         var existed = File.Exists(Tarv_SaveLoad.GetSavePath());
         SaveData.Instance = new SaveData();
         Tarv_SaveLoad.LoadProgress();

@@ -20,6 +20,9 @@ if (options.SaveLoop)
 try
 {
     using var runtime = GameApp.CreateRuntime(options, RunPlatform.Editor);
+    // The disk's flush stays off the frames; whatever is still on its way is written before the process ends.
+    Tarv_SaveLoad.SaveInBackground();
+    using var flushAtExit = new FlushOnDispose();
     var firstScene = options.Bench ?? GameApp.StartScene(options);
     if (firstScene != null && runtime.Scenes.IndexOf(firstScene) < 0)
     {
@@ -51,4 +54,10 @@ catch (ContentException e)
 {
     Console.Error.WriteLine("error: the game's content is broken: " + e.Message);
     return 1;
+}
+
+/// <summary>Waits for the saves still being written when the run ends, however it ends.</summary>
+internal sealed class FlushOnDispose : IDisposable
+{
+    public void Dispose() => Tarv_SaveLoad.FlushSaves();
 }

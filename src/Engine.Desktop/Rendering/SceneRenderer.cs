@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -12,7 +13,7 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     // rlgl's cull modes.
     private const int CullFront = 0;
@@ -28,7 +29,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Item> _blended = new();
     private readonly List<Item> _casters = new();
     private readonly Comparison<Item> _farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private readonly Shader _lit;
+    private readonly Comparison<Item> _nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Meshes scaled past this many metres are ground and walls: drawn after the rest.</summary>
+    private const float BigMetres = 15f;
+    private readonly LitProgram _opaqueLit;
+    private readonly LitProgram _blendedLit;
     private readonly Shader _depth;
     private Material _litMaterial;
     private Material _depthMaterial;
@@ -40,11 +46,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private SunLight? _sun;
 
-    private readonly int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogStart, _locFogEnd;
-    private readonly int _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowDistance, _locLightVp, _locShadowNormalOffset;
-    private readonly int _locUvScale, _locEmission, _locAlphaCutoff;
-
     private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing);
+
+    /// <summary>The lit shader in one of its two builds, with the places of its uniforms.</summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogStart, FogEnd;
+        public readonly int ShadowsOn, ShadowTexel, ShadowBias, ShadowDistance, LightVp, ShadowNormalOffset;
+        public readonly int UvScale, Emission, AlphaCutoff;
+
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
+            FogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+            ShadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+            ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+            ShadowBias = Raylib.GetShaderLocation(Shader, "shadowBias");
+            ShadowDistance = Raylib.GetShaderLocation(Shader, "shadowDistance");
+            LightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+            ShadowNormalOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+            UvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            AlphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
+            // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
+            // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        }
+
+        public bool Works => Shader.Id != Rlgl.GetShaderIdDefault();
+    }
 
     private static readonly Color s_missing = new(1, 0, 1);
 
@@ -55,34 +92,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = new TextureCache(log);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        _lit = Raylib.LoadShaderFromMemory(ShaderText("lit.vs.glsl"), ShaderText("lit.fs.glsl"));
+        var litFragment = ShaderText("lit.fs.glsl");
+        _opaqueLit = new LitProgram(ShaderText("lit.vs.glsl"), litFragment);
+        _blendedLit = new LitProgram(ShaderText("lit.vs.glsl"), WithDefine(litFragment, "CUTOUT"));
         _depth = Raylib.LoadShaderFromMemory(ShaderText("depth.vs.glsl"), ShaderText("depth.fs.glsl"));
-        _litWorks = _lit.Id != Rlgl.GetShaderIdDefault();
+        _litWorks = _opaqueLit.Works && _blendedLit.Works;
         if (!_litWorks)
             _log.Error("renderer: the lit shader did not compile; drawing unlit, without fog or shadows");
 
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogStart = Raylib.GetShaderLocation(_lit, "fogStart");
-        _locFogEnd = Raylib.GetShaderLocation(_lit, "fogEnd");
-        _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locShadowBias = Raylib.GetShaderLocation(_lit, "shadowBias");
-        _locShadowDistance = Raylib.GetShaderLocation(_lit, "shadowDistance");
-        _locLightVp = Raylib.GetShaderLocation(_lit, "lightVP");
-        _locShadowNormalOffset = Raylib.GetShaderLocation(_lit, "shadowNormalOffset");
-        _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locAlphaCutoff = Raylib.GetShaderLocation(_lit, "alphaCutoff");
-        // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
-        // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
-        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_lit, "shadowMap");
-
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
+        _litMaterial.Shader = _opaqueLit.Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
 
@@ -96,6 +115,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_shadowsWork)
                 _log.Warning("renderer: the shadow map's framebuffer is incomplete on this graphics driver; drawing without shadows");
         }
+    }
+
+    /// <summary>The shader text with a #define right after its #version line, which must stay first.</summary>
+    private static string WithDefine(string text, string name)
+    {
+        var endOfVersion = text.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return text[..endOfVersion] + "#define " + name + "\n" + text[endOfVersion..];
     }
 
     private static string ShaderText(string name)
@@ -185,12 +211,125 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return cutout;
     }
 
-    /// <summary>Draws the collected scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the collected scene over the window of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels. A view that stood still since the last frame (a menu's car park) is drawn once into a picture
+    /// of its own and laid over the window again as long as nothing in it moves; anything that moves, turns
+    /// or changes colour in view draws the scene afresh, straight into the window, so a turning showroom car
+    /// or a walking pedestrian never freezes. Below a <see cref="RenderScale"/> of 1 the view always goes
+    /// through the picture, drawn smaller and laid over scaled up.
+    /// </summary>
     public void Draw(int width, int height)
     {
+        DrawCalls = 0;
+        ReusedView = false;
         if (_camera == null || width <= 0 || height <= 0)
             return;
-        var camera = _camera;
+        var viewWidth = Math.Max(1, (int)MathF.Round(width * RenderScale));
+        var viewHeight = Math.Max(1, (int)MathF.Round(height * RenderScale));
+        var changed = RememberFrame(viewWidth, viewHeight);
+        var sized = _view.Id != 0 && _view.Texture.Width == viewWidth && _view.Texture.Height == viewHeight;
+        if (!changed && sized && _viewKept)
+        {
+            ReusedView = true;
+        }
+        else if (changed && RenderScale >= 1f)
+        {
+            // Moving: drawn straight into the window, as laying a picture over would cost a screen more.
+            _viewKept = false;
+            DrawView(0, width, height);
+            return;
+        }
+        else
+        {
+            // Still since the last frame (or drawn smaller): worth keeping as a picture for the next frames.
+            if (!sized)
+            {
+                if (_view.Id != 0)
+                    Raylib.UnloadRenderTexture(_view);
+                _view = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+                Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            }
+            DrawView(_view.Id, viewWidth, viewHeight);
+            _viewKept = !changed;
+        }
+
+        // The picture is opaque everywhere: laid over without blending, which is also the cheapest way.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first.
+        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private bool _viewKept;
+
+    /// <summary>The share of the window's pixels the 3D view is drawn at, laid over the window scaled up.</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Mesh draws of the last frame, the shadow pass's included.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame laid the previous picture over again instead of drawing the scene.</summary>
+    public bool ReusedView { get; private set; }
+
+    /// <summary>What the picture shows, kept to tell whether the next frame would look the same.</summary>
+    private readonly record struct Look(uint Mesh, Matrix4x4 World, Color Color, string Texture, Vector2 TextureScale, float Emission, bool CastShadows);
+
+    private readonly List<Look> _shown = new();
+    private (Matrix4x4 Camera, float Fov, float Near, float Far, Color Sky, Matrix4x4 Sun, Color SunColor, float Intensity, Color Ambient, Color Fog, float FogStart, float FogEnd, bool Shadows, float ShadowDistance, int Width, int Height) _shownSetting;
+    private RenderTexture2D _view;
+
+    /// <summary>Records what this frame shows; true when it differs from the last one drawn.</summary>
+    private bool RememberFrame(int width, int height)
+    {
+        var camera = _camera!;
+        var sun = _sun;
+        var setting = (camera.Transform.WorldMatrix, camera.FieldOfView, camera.Near, camera.Far, camera.Background,
+            sun?.Transform.WorldMatrix ?? default, sun?.Color ?? default, sun?.Intensity ?? 0, sun?.Ambient ?? default, sun?.FogColor ?? default,
+            sun?.FogStart ?? 0, sun?.FogEnd ?? 0, sun?.Shadows ?? false, sun?.ShadowDistance ?? 0, width, height);
+        var changed = !setting.Equals(_shownSetting);
+        _shownSetting = setting;
+        var count = _opaque.Count + _blended.Count + _casters.Count;
+        if (count != _shown.Count)
+        {
+            changed = true;
+            _shown.Clear();
+        }
+        var n = 0;
+        changed |= Remember(_opaque, ref n);
+        changed |= Remember(_blended, ref n);
+        changed |= Remember(_casters, ref n);
+        return changed;
+    }
+
+    private bool Remember(List<Item> items, ref int n)
+    {
+        var changed = false;
+        for (var i = 0; i < items.Count; i++, n++)
+        {
+            var r = items[i].Renderer;
+            var look = new Look(items[i].Mesh.VaoId, items[i].World, r.Color, r.Texture, r.TextureScale, r.Emission, r.CastShadows);
+            if (n == _shown.Count)
+            {
+                _shown.Add(look);
+                changed = true;
+            }
+            else if (!_shown[n].Equals(look))
+            {
+                _shown[n] = look;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>Draws the scene into <paramref name="framebuffer"/> (0: the window, cleared already).</summary>
+    private void DrawView(uint framebuffer, int width, int height)
+    {
+        var camera = _camera!;
         var eye = camera.Transform.Position;
         var forward = Vector3.Normalize(camera.Transform.Forward);
         var up = camera.Transform.Up;
@@ -202,16 +341,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)),
             Raymath.MatrixScale(-1f, 1f, 1f));
 
+        Rlgl.DrawRenderBatchActive();
         var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
         var lightVp = Matrix4x4.Identity;
         if (shadows)
             lightVp = DrawShadowMap(eye, forward, width, height);
-        SetFrameUniforms(eye, shadows, lightVp);
+        SetFrameUniforms(_opaqueLit, eye, shadows, lightVp);
+        SetFrameUniforms(_blendedLit, eye, shadows, lightVp);
         DrawSky(camera, width, height);
 
-        Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
+        if (framebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.ClearColor((byte)(Sky.R * 255), (byte)(Sky.G * 255), (byte)(Sky.B * 255), 255);
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -219,20 +366,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowDepth : _white;
 
+        // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
+        // itself (ground, deck, the block under it) go last, as they lie behind nearly everything else.
         for (var i = 0; i < _opaque.Count; i++)
-            DrawLit(_opaque[i]);
+            _opaque[i] = _opaque[i] with { Distance = OpaqueOrder(_opaque[i], i) };
+        CollectionsMarshal.AsSpan(_opaque).Sort(_nearFirst);
+        _litMaterial.Shader = _opaqueLit.Shader;
+        for (var i = 0; i < _opaque.Count; i++)
+            DrawLit(_opaque[i], _opaqueLit);
         if (_blended.Count > 0)
         {
-            _blended.Sort(_farFirst);
+            CollectionsMarshal.AsSpan(_blended).Sort(_farFirst);
+            _litMaterial.Shader = _blendedLit.Shader;
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _blended.Count; i++)
-                DrawLit(_blended[i]);
+                DrawLit(_blended[i], _blendedLit);
             Rlgl.EnableDepthMask();
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (framebuffer != 0)
+            Rlgl.DisableFramebuffer();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
@@ -290,7 +447,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Raylib_cs.Color ToRaylib(Vector3 c) =>
         new((byte)(Math.Clamp(c.X, 0f, 1f) * 255), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255), (byte)255);
 
-    private void DrawLit(Item item)
+    /// <summary>The opaque pass's sort key: distance, the very big after the rest, ties in the order found.</summary>
+    private static float OpaqueOrder(Item item, int index)
+    {
+        var w = item.World;
+        var size = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        return (size > BigMetres ? 1e6f : 0f) + MathF.Min(item.Distance, 1e5f) + index * 1e-4f;
+    }
+
+    private void DrawLit(Item item, LitProgram program)
     {
         var renderer = item.Renderer;
         var texture = _white;
@@ -301,40 +466,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color);
         if (_litWorks)
         {
-            Raylib.SetShaderValue(_lit, _locUvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_lit, _locEmission, item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_lit, _locAlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(program.Shader, program.UvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(program.Shader, program.Emission, item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(program.Shader, program.AlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
         }
         Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.World));
+        DrawCalls++;
     }
 
-    private void SetFrameUniforms(Vector3 eye, bool shadows, Matrix4x4 lightVp)
+    private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp)
     {
         if (!_litWorks)
             return;
+        var shader = program.Shader;
         var sun = _sun;
         var direction = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun != null ? ColorConvert.ToVector3(sun.Color) * sun.Intensity : new Vector3(0.6f);
         var ambient = sun != null ? ColorConvert.ToVector3(sun.Ambient) : new Vector3(0.55f);
         var fog = sun != null ? ColorConvert.ToVector3(sun.FogColor) : ColorConvert.ToVector3(Sky);
-        Raylib.SetShaderValue(_lit, _locSunDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locFogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowDistance, sun?.ShadowDistance ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.SunDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.FogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.FogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.FogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, program.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.ShadowDistance, sun?.ShadowDistance ?? 0f, ShaderUniformDataType.Float);
         var radius = ShadowRadius();
         var texelMetres = 2 * radius / ShadowMapSize;
         var depthRange = 2 * radius + ShadowCasterReach;
         // Half a texel's worth of depth plus a little: enough against acne on slopes, small enough that
         // cars keep touching their shadows.
-        Raylib.SetShaderValue(_lit, _locShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightVp, lightVp);
+        Raylib.SetShaderValue(shader, program.ShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.ShadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(shader, program.LightVp, lightVp);
     }
 
     private float ShadowRadius() => MathF.Max(5f, (_sun?.ShadowDistance ?? 60f) * 0.55f);
@@ -370,7 +537,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         for (var i = 0; i < _casters.Count; i++)
+        {
             Raylib.DrawMesh(_casters[i].Mesh, _depthMaterial, Matrix4x4.Transpose(_casters[i].World));
+            DrawCalls++;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
@@ -391,7 +561,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The materials' maps hold textures that the caches above own; only the map arrays are freed here.
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
-        Raylib.UnloadShader(_lit);
+        if (_view.Id != 0)
+            Raylib.UnloadRenderTexture(_view);
+        Raylib.UnloadShader(_opaqueLit.Shader);
+        Raylib.UnloadShader(_blendedLit.Shader);
         Raylib.UnloadShader(_depth);
     }
 }

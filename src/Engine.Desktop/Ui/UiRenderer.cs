@@ -22,8 +22,12 @@ internal sealed class UiRenderer : IDisposable
         _text = text;
     }
 
+    /// <summary>Elements the last frame drew.</summary>
+    public int DrawnElements { get; private set; }
+
     public void Draw(IReadOnlyList<UiElement> elements)
     {
+        DrawnElements = elements.Count;
         // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

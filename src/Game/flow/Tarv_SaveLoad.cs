@@ -60,17 +60,73 @@ public static class Tarv_SaveLoad
         if (status.HeldBecause != null)
             return;
         var path = GetSavePath();
+        if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is { } writer)
+        {
+            // The digest and the text are taken now, so later changes to the record wait for the next save.
+            writer.Write(path, Serialize(record));
+            ReportFinishedSaves();
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(path, Serialize(record));
-            status.Saved();
+            Finished(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The record in memory stays as it is; the next save tries again.
-            Log.Error($"Progress could not be saved to {path}: {e.Message}");
-            status.SaveFailed($"the progress file cannot be written ({e.Message})");
+            Finished(path, e);
         }
+    }
+
+    private static void Finished(string path, Exception? error)
+    {
+        var status = ProgressStatus.Current;
+        if (error == null)
+        {
+            status.Saved();
+            return;
+        }
+        // The record in memory stays as it is; the next save tries again.
+        Log.Error($"Progress could not be saved to {path}: {error.Message}");
+        status.SaveFailed($"the progress file cannot be written ({error.Message})");
+    }
+
+    /// <summary>
+    /// From now on this run's saves are written on a thread of their own, in order; the frame that saves only
+    /// hands the text over. Loads and resets wait for the writes before them; <see cref="FlushSaves"/> waits
+    /// for all (the game calls it on the way out).
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        var runtime = EngineRuntime.Current;
+        var slot = runtime.Global<SaveWriterSlot>();
+        if (slot.Writer != null)
+            return;
+        slot.Writer = new BackgroundFileWriter();
+        runtime.AddSystem(new SaveReports());
+    }
+
+    /// <summary>Waits until every save handed over is on the disk, and reports how they went.</summary>
+    public static void FlushSaves()
+    {
+        if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is not { } writer)
+            return;
+        writer.Flush();
+        ReportFinishedSaves();
+    }
+
+    /// <summary>Tells the progress status how the saves written since the last look went.</summary>
+    private static void ReportFinishedSaves() =>
+        EngineRuntime.Current.Global<SaveWriterSlot>().Writer?.TakeResults(Finished);
+
+    private sealed class SaveWriterSlot
+    {
+        public BackgroundFileWriter? Writer;
+    }
+
+    private sealed class SaveReports : IEngineSystem
+    {
+        public void AfterFrame(EngineRuntime runtime) => ReportFinishedSaves();
     }
 
     /// <summary>
@@ -79,6 +135,8 @@ public static class Tarv_SaveLoad
     /// </summary>
     public static void LoadProgress()
     {
+        // A save still on its way would land over what is read here.
+        FlushSaves();
         var path = GetSavePath();
         var status = ProgressStatus.Current;
         var read = StoredFile.Read(path);
@@ -88,6 +146,8 @@ public static class Tarv_SaveLoad
                 status.Release();
                 Log.Info("New Game Creation Successful --> " + path);
                 SaveProgress();
+                // The new file is there before the game goes on: a run cut short now still leaves one.
+                FlushSaves();
                 return;
             case StoredFileState.Unreadable:
                 // Leave the file alone: it may be fine once the disk or the rights are back, and a save would overwrite it.
@@ -112,6 +172,8 @@ public static class Tarv_SaveLoad
     /// <summary>Removes the file if it exists; a failure is logged, not thrown.</summary>
     public static void DeleteProgress()
     {
+        // A save still on its way would bring the file back after it is gone.
+        FlushSaves();
         var path = GetSavePath();
         try
         {
@@ -142,6 +204,7 @@ public static class Tarv_SaveLoad
         }
         Log.Info($"Progress file {path} is damaged ({damage}); kept as {kept}");
         SaveProgress();
+        FlushSaves();
     }
 
     private static string Serialize(SaveData record) => JsonSerializer.Serialize(record, s_json);

@@ -53,8 +53,12 @@ float sunVisibility()
 void main()
 {
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+#ifdef CUTOUT
+    // Only the see-through pass can throw fragments away: a shader that may discard loses the early
+    // depth test, and with it the saving on every opaque pixel that something nearer already covers.
     if (albedo.a < alphaCutoff)
         discard;
+#endif
     vec3 n = normalize(fragNormal);
     float ndl = max(dot(n, -sunDir), 0.0);
     float dist = length(viewPos - fragWorldPos);

@@ -1,0 +1,34 @@
+#!/usr/bin/env bash
+# Times every menu and three gameplay levels with the game's --bench, RUNS times each (default 3), and
+# prints the median of each figure. Run by hand; the machine's other load shows up in the figures, which
+# is why the medians and the ratios to the empty window are what to compare.
+#   tools/perf/bench-scenes.sh                  # builds and runs src/Game in Release
+#   GAME=/path/to/CarParkMissions tools/perf/bench-scenes.sh   # an already built game
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+RUNS=${RUNS:-3}
+FRAMES=${FRAMES:-300}
+DATA=${DATA:-/tmp/perf-bench}
+if [[ -z "${GAME:-}" ]]; then
+    dotnet build src/Game -c Release -v q -nologo >/dev/null
+    GAME=$(ls src/Game/bin/Release/*/CarParkMissions | head -1)
+fi
+cases=("MainMenu" "LevelSelection" "PlayerSelection" "Gameplay --level 1 --autopilot" "Gameplay --level 5 --autopilot" "Gameplay --level 10 --autopilot")
+median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else print a[int((NR+1)/2)]}'; }
+printf '%-34s %9s %9s %7s %7s %9s %7s\n' scene "p50 ms" "p99 ms" "x p50" "x p99" "cpu ms" "draws"
+for c in "${cases[@]}"; do
+    out=""
+    for ((r = 0; r < RUNS; r++)); do
+        # shellcheck disable=SC2086
+        out+=$(xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "$DATA" --frames "$FRAMES" --bench $c 2>&1 || true)
+        out+=$'\n'
+    done
+    name=${c%% *}
+    p50=$(grep -E "bench: $name: " <<<"$out" | sed -E 's/.*p50 ([0-9.]+) ms.*/\1/' | median)
+    p99=$(grep -E "bench: $name: " <<<"$out" | sed -E 's/.*p99 ([0-9.]+) ms.*/\1/' | median)
+    r50=$(grep -E "bench: ratio" <<<"$out" | sed -E 's/.*p50 ([0-9.]+)x.*/\1/' | median)
+    r99=$(grep -E "bench: ratio" <<<"$out" | sed -E 's/.*p99 ([0-9.]+)x.*/\1/' | median)
+    cpu=$(grep -E "bench: $name cpu" <<<"$out" | sed -E 's/.*outside the rasteriser p50 ([0-9.]+) ms.*/\1/' | median)
+    draws=$(grep -E "bench: $name cpu" <<<"$out" | sed -E 's/.* ([0-9.]+) draw calls.*/\1/' | median)
+    printf '%-34s %9s %9s %7s %7s %9s %7s\n' "$c" "$p50" "$p99" "$r50" "$r99" "${cpu:--}" "${draws:--}"
+done
