@@ -348,7 +348,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowMap(eye, forward, width, height);
         SetFrameUniforms(_opaqueLit, eye, shadows, lightVp);
         SetFrameUniforms(_blendedLit, eye, shadows, lightVp);
-        DrawSky(camera, width, height);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -359,6 +358,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearColor((byte)(Sky.R * 255), (byte)(Sky.G * 255), (byte)(Sky.B * 255), 255);
             Rlgl.ClearScreenBuffers();
         }
+        // Into whatever the view is drawn to: a still view keeps its sky with it.
+        DrawSky(camera, width, height);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -422,6 +423,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var visible = Math.Clamp(horizonY / span, 0f, 1f);
         var upper = Vector3.Lerp(low, high, visible);
         Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(upper), ToRaylib(low));
+        // Drawn now, in 2D: left in the batch, the strip went out later under the world's projection.
+        Rlgl.DrawRenderBatchActive();
 
         if (_sun == null)
             return;
