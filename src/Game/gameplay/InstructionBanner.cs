@@ -21,12 +21,20 @@ public class InstructionBanner : Component
     /// <summary>The banner's spot when the goal lies under its usual one, as a position of its rect.</summary>
     public Vector2 AsideNear = new(0, 470);
 
+    /// <summary>
+    /// The start prompt (with the keys strip under it) stands where <see cref="AsideNear"/> is, so while it is up
+    /// the banner steps aside above it instead.
+    /// </summary>
+    public GameObject? Prompt;
+
+    /// <summary>The banner's spot when the goal lies under its usual one while the start prompt is up.</summary>
+    public Vector2 AsideAbovePrompt = new(0, 300);
+
     /// <summary>How far round the banner the goal still counts as under it, in canvas units.</summary>
     public float Margin = 40f;
 
     private UiRect? _rect;
     private Vector2 _usual;
-    private bool _aside;
 
     protected override void BeforeFirstFrame()
     {
@@ -45,11 +53,9 @@ public class InstructionBanner : Component
         Banner.SetActive(!covered);
         if (covered)
             return;
-        var aside = GoalUnderBanner();
-        if (aside == _aside)
-            return;
-        _aside = aside;
-        _rect.Position = aside ? AsideNear : _usual;
+        var spot = !GoalUnderBanner() ? _usual : Prompt != null && Prompt.ActiveInHierarchy ? AsideAbovePrompt : AsideNear;
+        if (spot != _rect.Position)
+            _rect.Position = spot;
     }
 
     /// <summary>Whether the finish point shows where the banner usually stands.</summary>
@@ -66,7 +72,7 @@ public class InstructionBanner : Component
             return false;
         // The usual box, whatever spot the banner stands on now.
         var box = _rect.Box;
-        var top = _aside ? box.Y - (AsideNear.Y - _usual.Y) : box.Y;
+        var top = box.Y - (_rect.Position.Y - _usual.Y);
         var point = new Vector2(seen.X * size.X, seen.Y * size.Y);
         return point.X > box.X - Margin && point.X < box.Right + Margin && point.Y > top - Margin && point.Y < top + box.Height + Margin;
     }

@@ -35,10 +35,12 @@ public class CarCamera : Component
     /// <summary>The chase view comes no closer to the car than this, m.</summary>
     public float MinimumDistance = 1.5f;
 
-    /// <summary>Overhead view: metres above the ground at the least, and at the most when zoomed out to fit.</summary>
+    /// <summary>Overhead view: metres above the ground at the least, and at the most when zoomed out to fit.
+    /// Higher than that the car was a speck while backing away for another go, and the zoom coming back
+    /// in lagged into the last metre.</summary>
     public float OverheadHeight = 16f;
 
-    public float OverheadMaxHeight = 60f;
+    public float OverheadMaxHeight = 28f;
 
     /// <summary>Metres kept free around the car and the focus point at the edge of the overhead view.</summary>
     public float OverheadMargin = 4f;
@@ -186,21 +188,20 @@ public class CarCamera : Component
     /// the part of the view that the banner and the driving controls leave clear.</summary>
     private Vector3 OverheadPosition(Vector3 at)
     {
-        var centre = at;
-        var halfX = OverheadMargin;
-        var halfZ = OverheadMargin;
+        var half = Vector2.Zero;
         if (FocusPoint is { } focus && Flat(focus - at, keepLength: true).Length() < AutoChaseDistance * 2)
-        {
-            centre = (at + focus) / 2;
-            halfX += MathF.Abs(focus.X - at.X) / 2;
-            halfZ += MathF.Abs(focus.Z - at.Z) / 2;
-        }
+            half = new Vector2(focus.X - at.X, focus.Z - at.Z) / 2;
         var tan = MathF.Tan(GetComponent<Camera>()?.FieldOfView is { } fov ? fov * MathF.PI / 360f : MathF.PI / 6f);
         var size = Runtime.Input.WindowSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
-        var height = MathF.Max(halfZ / (tan * OverheadClearHeight), halfX / (tan * aspect * OverheadClearWidth));
+        var height = MathF.Max((OverheadMargin + MathF.Abs(half.Y)) / (tan * OverheadClearHeight),
+            (OverheadMargin + MathF.Abs(half.X)) / (tan * aspect * OverheadClearWidth));
         height = Math.Clamp(height, OverheadHeight, OverheadMaxHeight);
-        return new Vector3(centre.X, at.Y + height, centre.Z);
+        // Too far to frame both at the highest: the car keeps its margin and the focus point leaves the view
+        // (its pointer shows the way), rather than the car leaving it.
+        var reachX = MathF.Max(0f, height * tan * aspect * OverheadClearWidth - OverheadMargin);
+        var reachZ = MathF.Max(0f, height * tan * OverheadClearHeight - OverheadMargin);
+        return new Vector3(at.X + Math.Clamp(half.X, -reachX, reachX), at.Y + height, at.Z + Math.Clamp(half.Y, -reachZ, reachZ));
     }
 
     /// <summary>

@@ -116,6 +116,14 @@ public class GameplayEndToEndTests
         finish.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 30f + camera.Transform.Up * up;
         world.Frames(2);
         Assert.NotEqual(usual, rect.Position);
+        // The start prompt and its keys strip stand low in the view: the banner steps aside clear of both.
+        foreach (var path in new[] { "Canvas/HUD/StartBtn", "Canvas/HUD/StartBtn/Keys" })
+        {
+            var other = world.Runtime.Find(path)!;
+            Assert.True(other.ActiveInHierarchy, path);
+            var overlap = rect.Box.Intersect(other.GetComponent<UiRect>()!.Box);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the banner {rect.Box} overlaps {path} {overlap}");
+        }
 
         finish.Transform.Position = camera.Transform.Position - camera.Transform.Forward * 30f;
         world.Frames(2);

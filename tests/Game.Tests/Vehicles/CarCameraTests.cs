@@ -67,6 +67,23 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void Overhead_BackedFarFromTheBay_StaysLowEnoughToReadAndKeepsTheCarInView()
+    {
+        using var track = new CarTrack("Sedan_City", View);
+        var view = track.World.Runtime.Find("View")!;
+        var carCamera = view.GetComponent<CarCamera>()!;
+        track.Run(0.5f);
+        carCamera.FocusPoint = track.Position with { X = track.Position.X + 6f, Z = track.Position.Z + 20f };
+        carCamera.Mode = CarCameraMode.Overhead;
+        track.Run(4f);
+
+        Assert.InRange(view.Transform.Position.Y - track.Position.Y, carCamera.OverheadHeight, 28.5f);
+        var seen = view.GetComponent<Camera>()!.WorldToViewport(track.Position, 16f / 9f);
+        Assert.InRange(seen.X, 0.2f, 0.8f);
+        Assert.InRange(seen.Y, 0.25f, 0.75f);
+    }
+
+    [Fact]
     public void Overhead_ComesOnAsTheCarSlowsNearTheBay_GoesAsItDrivesOff_AndAChosenViewStays()
     {
         using var track = new CarTrack("Sedan_City", View);
