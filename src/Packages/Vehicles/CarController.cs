@@ -62,6 +62,10 @@ public class CarController : Component
 
     public GameObject? WheelRearRight;
 
+    /// <summary>Scales each wheel object to the tyre, <see cref="WheelGeometry.TyreWidth"/> across and twice the
+    /// wheel radius high, so the meshes below it are modelled one unit across and every car shares one wheel.</summary>
+    public bool SizeWheels;
+
     /// <summary>Looping "engine" clip; its pitch follows the rpm.</summary>
     public AudioSource? EngineSound;
 
@@ -199,6 +203,17 @@ public class CarController : Component
         _vehicle = new RigidBodyVehicle(_body);
         _dynamics = new VehicleDynamics(_vehicle, _vehicle, Tuning, TopSpeed) { Selector = _selector };
         _lastPosition = _body.Position;
+        if (SizeWheels)
+        {
+            var g = Tuning.Geometry;
+            var size = new Vector3(g.TyreWidth, 2f * g.WheelRadius, 2f * g.WheelRadius);
+            foreach (var wheel in _wheelObjects)
+            {
+                if (wheel != null)
+                    wheel.Transform.LocalScale = size;
+            }
+        }
+        PlaceWheels();
     }
 
     protected override void PhysicsStep()

@@ -14,14 +14,23 @@ public sealed class TransmissionTuning
     /// <summary>Fraction of engine torque that reaches the wheels.</summary>
     public float Efficiency = 0.9f;
 
-    /// <summary>Engine speed at which the box changes up at full throttle, rpm.</summary>
-    public float UpshiftRpm = 5600f;
+    /// <summary>Share of the engine's rev limit at which the box changes up at full throttle, when
+    /// <see cref="UpshiftRpm"/> is left unset.</summary>
+    public const float UpshiftShareOfRedline = 0.86f;
+
+    /// <summary>Share of the rev limit below which the box changes down, when <see cref="DownshiftRpm"/> is left unset.</summary>
+    public const float DownshiftShareOfRedline = 0.3f;
+
+    /// <summary>Engine speed at which the box changes up at full throttle, rpm. Left at 0 it becomes
+    /// <see cref="UpshiftShareOfRedline"/> of the engine's rev limit when the car is built.</summary>
+    public float UpshiftRpm;
 
     /// <summary>Engine speed at which it changes up with a light foot, rpm (interpolated by throttle in between).</summary>
     public float CruiseUpshiftRpm = 2800f;
 
-    /// <summary>rpm. An upshift that would land within 15 % of this is not taken.</summary>
-    public float DownshiftRpm = 1900f;
+    /// <summary>rpm. An upshift that would land within 15 % of this is not taken. Left at 0 it becomes
+    /// <see cref="DownshiftShareOfRedline"/> of the engine's rev limit when the car is built.</summary>
+    public float DownshiftRpm;
 
     /// <summary>Torque is cut for this long during a gear change, s.</summary>
     public float ShiftTime = 0.25f;
@@ -47,4 +56,14 @@ public sealed class TransmissionTuning
 
     /// <summary>Share of the grip left over from cornering that traction control lets the drive use.</summary>
     public float TractionControlGripShare = 0.95f;
+
+    /// <summary>Sets the change points left unset from the engine's rev limit. A car's content then names only
+    /// the rev limit; typed in by hand, the two drifted apart whenever an engine was retuned.</summary>
+    public void FillShiftPoints(EngineTuning engine)
+    {
+        if (UpshiftRpm <= 0f)
+            UpshiftRpm = UpshiftShareOfRedline * engine.RedlineRpm;
+        if (DownshiftRpm <= 0f)
+            DownshiftRpm = DownshiftShareOfRedline * engine.RedlineRpm;
+    }
 }

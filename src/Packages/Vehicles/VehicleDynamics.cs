@@ -30,7 +30,8 @@ public sealed class VehicleDynamics
         _body = body;
         _rays = rays;
         Settings = settings ?? new CarTuning();
-        _wheels = Settings.WheelMounts().Select(m => new Wheel(m)).ToArray();
+        Settings.Transmission.FillShiftPoints(Settings.Engine);
+        _wheels = Settings.WheelMounts().Select(m => new Wheel(m, Settings.Suspension.RestLength)).ToArray();
         _springForce = new float[_wheels.Length];
         _drivenCount = _wheels.Count(w => w.Mount.IsDriven);
         _gearbox = new Gearbox(Settings.Transmission);

@@ -5,7 +5,13 @@ namespace Packages.Vehicles;
 /// <summary>One ray-cast wheel: its fixed layout, the state the tyre model carries between steps, and what it reports.</summary>
 public sealed class Wheel
 {
-    internal Wheel(WheelMount mount) => Mount = mount;
+    internal Wheel(WheelMount mount, float restLength)
+    {
+        Mount = mount;
+        // Hanging on a fully open spring until the first ray cast says otherwise: a wheel drawn before the car's
+        // first physics step used to sit at the centre of the car.
+        LocalCentre = mount.LocalPosition - Vector3.UnitY * restLength;
+    }
 
     public WheelMount Mount { get; }
     public string Name => Mount.Name;

@@ -5,6 +5,10 @@ public sealed class WheelGeometry
     /// <summary>m.</summary>
     public float WheelRadius = 0.33f;
 
+    /// <summary>Tread width of the tyre, m; only the size the wheel objects are drawn at (see
+    /// <see cref="CarController.SizeWheels"/>).</summary>
+    public float TyreWidth = 0.22f;
+
     /// <summary>Distance between the front and rear axles, m.</summary>
     public float Wheelbase = 2.6f;
 

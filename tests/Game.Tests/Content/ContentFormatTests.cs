@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Reflection;
-using System.Text;
 using Engine;
 using Game;
 using Tools.ContentFormat;
@@ -39,38 +37,10 @@ public class ContentFormatTests
         world.Runtime.Scenes.LoadFirst(GameApp.StartScene(options));
         world.Frames(1);
         Assert.Empty(world.Errors);
-        var text = new StringBuilder();
-        foreach (var root in world.Runtime.Roots)
-            Dump(root, root.Name, text);
+        var text = ContentDump.Of(world.Runtime.Roots);
         Directory.Delete(Path.GetDirectoryName(content)!, recursive: true);
-        return text.ToString();
+        return text;
     }
-
-    private static void Dump(GameObject obj, string path, StringBuilder text)
-    {
-        var t = obj.Transform;
-        text.Append(CultureInfo.InvariantCulture, $"{path} {obj.ActiveSelf} {t.Position} {t.Rotation} {t.LocalScale}\n");
-        foreach (var c in obj.Components)
-        {
-            text.Append("  ").Append(c.GetType().Name);
-            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                text.Append(' ').Append(f.Name).Append('=').Append(Show(f.GetValue(c)));
-            text.Append('\n');
-        }
-        foreach (var child in obj.Children)
-            Dump(child, path + "/" + child.Name, text);
-    }
-
-    private static string Show(object? value) => value switch
-    {
-        null => "null",
-        GameObject g => "obj:" + g.Name,
-        Component c => "comp:" + c.GameObject.Name + "." + c.GetType().Name,
-        string s => s,
-        System.Collections.IEnumerable list => "[" + string.Join(",", list.Cast<object?>().Select(Show)) + "]",
-        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.GetType().Name,
-    };
 
     [Fact]
     public void FormattedContent_LoadsToTheSameLevelAndCar()

@@ -35,7 +35,8 @@ public class CarModelFitTests
         var steer = track.Car.Tuning.Steering.MaxAngle * 1.15f;
         foreach (var wheel in Wheels(track))
         {
-            var tyre = wheel.FindChild("Tyre")!.Transform.LocalScale;
+            // The wheel object carries the tyre's size, the tyre below it any scale of its own.
+            var tyre = wheel.Transform.LocalScale * wheel.FindChild("Tyre")!.Transform.LocalScale;
             var centre = wheel.Transform.LocalPosition;
             foreach (var angle in new[] { -steer, 0f, steer })
             {
