@@ -108,6 +108,29 @@ public static class CarModels
         var inner = Inset(outer, Bevel);
         var n = outer.Count;
         Vector3 At(Vector2 p, float side, float inset) => new(side * (HalfWidth(s, p.X, p.Y) - inset), p.Y, p.X);
+        // Smooth normals from the shape itself, not from the faces: the sides curve in towards the roof and
+        // the ends, and flat faces over that curve (long cap triangles above all) shade as dark wedges.
+        var edgeOut = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var d = Vector2.Normalize(outer[(i + 1) % n] - outer[i]);
+            edgeOut[i] = new Vector3(0, -d.X, d.Y);
+        }
+        // An edge's normal at one of its ends: shared with the neighbour when the outline bends gently
+        // there (the arches, the roof's curve), its own at a crease (the nose, the foot of the windscreen).
+        Vector3 ProfileNormal(int edge, int next)
+        {
+            var other = edgeOut[(edge + next + n) % n];
+            return Vector3.Dot(edgeOut[edge], other) > MathF.Cos(40 * MathF.PI / 180) ? Vector3.Normalize(edgeOut[edge] + other) : edgeOut[edge];
+        }
+        Vector3 SideNormal(Vector2 p, float side)
+        {
+            const float h = 0.01f;
+            var dy = (HalfWidth(s, p.X, p.Y + h) - HalfWidth(s, p.X, p.Y - h)) / (2 * h);
+            var dz = (HalfWidth(s, p.X + h, p.Y) - HalfWidth(s, p.X - h, p.Y)) / (2 * h);
+            return Vector3.Normalize(new Vector3(side, -dy, -dz));
+        }
+        Vector3 Chamfer(Vector2 p, float side, Vector3 profile) => Vector3.Normalize(SideNormal(p, side) + profile);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -115,17 +138,25 @@ public static class CarModels
             var o1 = outer[j];
             var i0 = inner[i];
             var i1 = inner[j];
+            var n0 = ProfileNormal(i, -1);
+            var n1 = ProfileNormal(i, 1);
             // An edge that ends on an arch point is part of the arch: the arch's first point is the sill's.
             var target = isArch[j] ? liner : body;
-            target.Quad(At(o0, 1, Bevel), At(o1, 1, Bevel), At(o1, -1, Bevel), At(o0, -1, Bevel));
-            body.Quad(At(i0, 1, 0), At(i1, 1, 0), At(o1, 1, Bevel), At(o0, 1, Bevel));
-            body.Quad(At(o0, -1, Bevel), At(o1, -1, Bevel), At(i1, -1, 0), At(i0, -1, 0));
+            Quad(target, (At(o0, 1, Bevel), n0), (At(o1, 1, Bevel), n1), (At(o1, -1, Bevel), n1), (At(o0, -1, Bevel), n0));
+            Quad(body, (At(i0, 1, 0), Chamfer(i0, 1, n0)), (At(i1, 1, 0), Chamfer(i1, 1, n1)), (At(o1, 1, Bevel), Chamfer(o1, 1, n1)), (At(o0, 1, Bevel), Chamfer(o0, 1, n0)));
+            Quad(body, (At(o0, -1, Bevel), Chamfer(o0, -1, n0)), (At(o1, -1, Bevel), Chamfer(o1, -1, n1)), (At(i1, -1, 0), Chamfer(i1, -1, n1)), (At(i0, -1, 0), Chamfer(i0, -1, n0)));
         }
         var triangles = EarClip(inner);
-        foreach (var (a, b, c) in triangles)
+        foreach (var side in new[] { 1f, -1f })
         {
-            Triangle(body, At(inner[c], 1, 0), At(inner[b], 1, 0), At(inner[a], 1, 0));
-            Triangle(body, At(inner[a], -1, 0), At(inner[b], -1, 0), At(inner[c], -1, 0));
+            var corners = inner.Select(p => body.Vertex(At(p, side, 0), SideNormal(p, side), p)).ToArray();
+            foreach (var (a, b, c) in triangles)
+            {
+                if (side > 0)
+                    body.Triangle(corners[c], corners[b], corners[a]);
+                else
+                    body.Triangle(corners[a], corners[b], corners[c]);
+            }
         }
 
         return new Dictionary<string, MeshData>
@@ -326,6 +357,22 @@ public static class CarModels
                     b.Quad(P(p0, a1), P(p1, a1), P(p1, a0), P(p0, a0));
             }
         }
+    }
+
+    /// <summary>A quad a-b-c-d, counter-clockwise from the front, with a normal of its own at each corner.</summary>
+    private static void Quad(MeshBuilder b, (Vector3 P, Vector3 N) a, (Vector3 P, Vector3 N) c1, (Vector3 P, Vector3 N) c2, (Vector3 P, Vector3 N) d)
+    {
+        // Where a bevel folds flat (a sharp tumblehome, a short panel), the smooth normal can point well
+        // away from the quad itself; there the quad's own normal lights it better.
+        var cross = Vector3.Cross(c1.P - a.P, c2.P - a.P);
+        var face = cross.LengthSquared() > 1e-14f ? Vector3.Normalize(cross) : a.N;
+        Vector3 N(Vector3 n) => Vector3.Dot(n, face) > 0.5f ? n : face;
+        var i0 = b.Vertex(a.P, N(a.N), new(a.P.Z, a.P.Y));
+        var i1 = b.Vertex(c1.P, N(c1.N), new(c1.P.Z, c1.P.Y));
+        var i2 = b.Vertex(c2.P, N(c2.N), new(c2.P.Z, c2.P.Y));
+        var i3 = b.Vertex(d.P, N(d.N), new(d.P.Z, d.P.Y));
+        b.Triangle(i0, i1, i2);
+        b.Triangle(i0, i2, i3);
     }
 
     private static void Box(MeshBuilder b, Vector3 centre, Vector3 half) =>

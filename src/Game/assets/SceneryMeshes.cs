@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The car park's scenery as one mesh a piece: a tree, a lamp's post and arm, a run of fence. A lot has
+/// dozens of each round it, and on this renderer every part is a draw call of its own, so the parts that
+/// share a colour are joined here into one mesh. A tree's trunk and crowns differ in colour, so they share
+/// one texture ("tree") instead: the trunk's coordinates stay in its bark band, the crowns' in the leaves.
+/// </summary>
+internal static class SceneryMeshes
+{
+    /// <summary>The bark band of the "tree" texture, as a share of its height from v = 0.</summary>
+    public const float BarkBand = 0.1f;
+
+    /// <summary>
+    /// The most a tree may be scaled along one axis. The shader stretches texture coordinates with the
+    /// object's scale; up to this much the crowns' coordinates stay clear of 1, where they would wrap round
+    /// into the bark band.
+    /// </summary>
+    public const float MostStretch = 1.3f;
+    private const float CrownLow = 0.14f;
+    private const float CrownHigh = 0.74f;
+
+    internal static void Register()
+    {
+        MeshLibrary.Register("tree", Tree);
+        MeshLibrary.Register("lamp_post", LampPost);
+        MeshLibrary.Register("fence", Fence);
+        TextureLibrary.Register("tree", () => TextureImage.Paint(256, 256, TreeTexture));
+    }
+
+    /// <summary>About 5 m tall, standing on y = 0: a trunk and two crowns of leaves.</summary>
+    private static MeshData Tree()
+    {
+        var m = new Joiner();
+        // The whole trunk samples one point of the bark band: with no change of coordinates across it the
+        // renderer stays on the finest mipmap, where a thin trunk far off would otherwise fetch a blur of
+        // bark and leaves.
+        m.Add("cylinder", new(0.32f, 2.4f, 0.32f), new(0, 1.2f, 0), _ => new Vector2(0.5f, BarkBand * 0.4f));
+        var split = CrownLow + (CrownHigh - CrownLow) * 0.62f;
+        m.Add("sphere", new(2.8f, 2.6f, 2.8f), new(0, 3.5f, 0), uv => new Vector2(uv.X * 1.4f, CrownLow + uv.Y * (split - CrownLow)));
+        m.Add("sphere", new(1.9f, 1.7f, 1.9f), new(0.35f, 4.6f, -0.25f), uv => new Vector2(uv.X, split + uv.Y * (CrownHigh - split)));
+        return m.Build();
+    }
+
+    /// <summary>A 6 m post on its foot with the arm reaching 1.4 m along +Z; the lamp's head is apart, as it glows.</summary>
+    private static MeshData LampPost()
+    {
+        var m = new Joiner();
+        m.Add("cylinder", new(0.16f, 6f, 0.16f), new(0, 3f, 0), uv => uv);
+        m.Add("cylinder", new(0.3f, 0.4f, 0.3f), new(0, 0.2f, 0), uv => uv);
+        m.Add("box", new(0.09f, 0.09f, 1.4f), new(0, 5.95f, 0.65f), uv => uv);
+        return m.Build();
+    }
+
+    /// <summary>12 m of railing along X, 1.3 m high: five posts and two rails.</summary>
+    private static MeshData Fence()
+    {
+        var m = new Joiner();
+        for (var i = -2; i <= 2; i++)
+            m.Add("box", new(0.1f, 1.3f, 0.1f), new(i * 3f, 0.65f, 0), uv => uv);
+        m.Add("box", new(12f, 0.07f, 0.05f), new(0, 1.2f, 0), uv => uv);
+        m.Add("box", new(12f, 0.07f, 0.05f), new(0, 0.5f, 0), uv => uv);
+        return m.Build();
+    }
+
+    private static Color TreeTexture(int x, int y, int w, int h)
+    {
+        float u = (float)x / w, v = (float)y / h;
+        if (v < BarkBand)
+        {
+            var grain = 0.85f + 0.3f * TextureLibrary.Fine(u * 4, v);
+            return new Color(0x6E / 255f * grain, 0x4B / 255f * grain, 0x2E / 255f * grain);
+        }
+        // Two greens in clumps, so the crowns are not one flat colour.
+        var clumps = 0.55f * TextureLibrary.Medium(u * 2, v * 4) + 0.45f * TextureLibrary.Fine(u * 2, v * 4);
+        var speck = TextureLibrary.Hash(x, y, 13);
+        var value = 0.55f + clumps * 0.45f + (speck > 0.9f ? 0.15f : speck < 0.12f ? -0.2f : 0f);
+        var mix = Math.Clamp(TextureLibrary.Coarse(u * 2, v * 2) * 1.6f - 0.3f, 0f, 1f);
+        var r = (0x5E + (0x6F - 0x5E) * mix) / 255f;
+        var g = (0x94 + (0xA6 - 0x94) * mix) / 255f;
+        var b = (0x40 + (0x4B - 0x40) * mix) / 255f;
+        return new Color(r * value * 1.2f, g * value * 1.2f, b * value * 1.2f);
+    }
+
+    /// <summary>Unit meshes scaled, moved and laid into one, their coordinates remapped on the way.</summary>
+    private sealed class Joiner
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<int> _indices = new();
+
+        public void Add(string unit, Vector3 scale, Vector3 offset, Func<Vector2, Vector2> uv)
+        {
+            var part = MeshLibrary.Get(unit);
+            var first = _positions.Count;
+            for (var i = 0; i < part.Positions.Length; i++)
+            {
+                _positions.Add(part.Positions[i] * scale + offset);
+                // A stretched surface's normal leans the other way: divide by the scale, not multiply.
+                var n = part.Normals[i] / scale;
+                _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : n);
+                _uvs.Add(uv(part.Uvs[i]));
+            }
+            foreach (var index in part.Indices)
+                _indices.Add(first + index);
+        }
+
+        public MeshData Build() => new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+    }
+}
