@@ -25,7 +25,8 @@ public class PaintShop : Component
             GameObject.AddComponent(new UiRect
             {
                 AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
-                Position = new Vector2(130, 40), Size = new Vector2(count * (Swatch + Gap), Swatch + 12),
+                // A row under the title, clear of the back button and the coin counter at the corners.
+                Position = new Vector2(0, 128), Size = new Vector2(count * (Swatch + Gap), Swatch + 12),
             });
         }
         for (var i = -1; i < CarPaint.Palette.Length; i++)
