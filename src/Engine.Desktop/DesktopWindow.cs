@@ -105,11 +105,18 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             _scene.Collect(_runtime);
-            Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.Sky with { A = 1 }));
+            var drawList = _runtime.Ui.DrawList;
+            var folded = false;
+            if (_scene.CanTint && ViewTint.TryFold(drawList, out var tintTop, out var tintBottom))
+            {
+                _scene.SetTint(tintTop, tintBottom);
+                folded = true;
+            }
+            Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(_runtime.Ui.DrawList);
+            _ui.Draw(drawList, folded ? 1 : 0);
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
