@@ -35,7 +35,11 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         // raylib's own notes go to the terminal; only its errors unless the run asks for the whole log.
         Raylib.SetTraceLogLevel(options.NativeWarnings ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        _sprites = new SpriteCache(_log);
+        // Overlapped with opening the window, which is mostly waiting on the driver.
+        _sprites.PaintAhead();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        _windowOpened = Stopwatch.GetTimestamp();
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -44,7 +48,6 @@ public sealed class DesktopWindow : IDisposable
         _windowedHeight = options.Height;
 
         _scene = new SceneRenderer(_log);
-        _sprites = new SpriteCache(_log);
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
         _audio = new AudioDevice(_log);
@@ -72,16 +75,46 @@ public sealed class DesktopWindow : IDisposable
         start();
         var opened = Raylib.GetTime();
         var first = true;
+        Scene? shown = _runtime.Scenes.Active;
+        long changeBegan = 0;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
-            first = false;
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
+            var began = Stopwatch.GetTimestamp();
             Step(dt, due ? _options.ScreenshotPath : null);
+            if (first)
+                LogStartUp();
+            first = false;
+            // A scene is replaced at the end of a frame; the wait the player sees runs from the start of
+            // that frame to the end of the first one showing the new scene.
+            if (changeBegan != 0)
+            {
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"[window] Scene \"{shown?.Name}\" shown {Stopwatch.GetElapsedTime(changeBegan).TotalMilliseconds:0} ms after the frame that loaded it began"));
+                changeBegan = 0;
+            }
+            if (_runtime.Scenes.Active != shown)
+            {
+                shown = _runtime.Scenes.Active;
+                changeBegan = began;
+            }
             if (due)
                 break;
         }
         return _runtime.ExitCode;
+    }
+
+    private readonly long _windowOpened;
+
+    /// <summary>How long the player looked at nothing: the process's start to the first frame presented,
+    /// and how much of that came after the window was open.</summary>
+    private void LogStartUp()
+    {
+        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var sinceWindow = Stopwatch.GetElapsedTime(_windowOpened).TotalMilliseconds;
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[window] First frame presented {sinceStart:0} ms after the process started, {sinceWindow:0} ms after the window opened"));
     }
 
     /// <summary>One displayed frame: devices in, the engine's frame with our drawing in it, and the picture
@@ -105,11 +138,18 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             _scene.Collect(_runtime);
-            Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.Sky with { A = 1 }));
+            var drawList = _runtime.Ui.DrawList;
+            var folded = false;
+            if (_scene.CanTint && ViewTint.TryFold(drawList, out var tintTop, out var tintBottom))
+            {
+                _scene.SetTint(tintTop, tintBottom);
+                folded = true;
+            }
+            Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(_runtime.Ui.DrawList);
+            _ui.Draw(drawList, folded ? 1 : 0);
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -78,6 +78,8 @@ public static class GameApp
             Console.Error.WriteLine($"error: the scene \"{failure.Scene}\" could not be loaded: {failure.Error.Message}");
             runtime.Quit(1);
         };
+        // No window: nobody sees the UI, and no pointer presses it.
+        runtime.Ui.LaysOut = false;
         runtime.Scenes.LoadFirst(StartScene(options));
         runtime.RunSeconds(options.Seconds ?? 0);
     }

@@ -2,7 +2,7 @@
 # Times every menu and three gameplay levels with the game's --bench, RUNS times each (default 3), and
 # prints the median of each figure. Run by hand; the machine's other load shows up in the figures, which
 # is why the medians and the ratios to the empty window are what to compare.
-#   tools/perf/bench-scenes.sh                  # builds and runs src/Game in Release
+#   tools/perf/bench-scenes.sh                  # builds and runs src/Launcher in Release
 #   GAME=/path/to/CarParkMissions tools/perf/bench-scenes.sh   # an already built game
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -10,8 +10,8 @@ RUNS=${RUNS:-3}
 FRAMES=${FRAMES:-300}
 DATA=${DATA:-/tmp/perf-bench}
 if [[ -z "${GAME:-}" ]]; then
-    dotnet build src/Game -c Release -v q -nologo >/dev/null
-    GAME=$(ls src/Game/bin/Release/*/CarParkMissions | head -1)
+    dotnet build src/Launcher -c Release -v q -nologo >/dev/null
+    GAME=$(ls src/Launcher/bin/Release/*/CarParkMissions | head -1)
 fi
 cases=("MainMenu" "LevelSelection" "PlayerSelection" "Gameplay --level 1 --autopilot" "Gameplay --level 5 --autopilot" "Gameplay --level 10 --autopilot")
 median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else print a[int((NR+1)/2)]}'; }

@@ -5,8 +5,8 @@
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 if [[ -z "${GAME:-}" ]]; then
-    dotnet build src/Game -c Release -v q -nologo >/dev/null
-    GAME=$(ls src/Game/bin/Release/*/CarParkMissions | head -1)
+    dotnet build src/Launcher -c Release -v q -nologo >/dev/null
+    GAME=$(ls src/Launcher/bin/Release/*/CarParkMissions | head -1)
 fi
 SCREEN=$((1280 * 720))
 cases=("MainMenu" "LevelSelection" "PlayerSelection" "Gameplay --level 1 --autopilot" "Gameplay --level 5 --autopilot" "Gameplay --level 10 --autopilot")

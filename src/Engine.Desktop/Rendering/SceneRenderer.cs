@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogStart, FogEnd;
         public readonly int ShadowsOn, ShadowTexel, ShadowBias, ShadowDistance, LightVp, ShadowNormalOffset;
         public readonly int UvScale, Emission, AlphaCutoff;
+        public readonly int TintTop, TintBottom, ViewHeight;
 
         public LitProgram(string vertex, string fragment)
         {
@@ -75,6 +76,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UvScale = Raylib.GetShaderLocation(Shader, "uvScale");
             Emission = Raylib.GetShaderLocation(Shader, "emission");
             AlphaCutoff = Raylib.GetShaderLocation(Shader, "alphaCutoff");
+            TintTop = Raylib.GetShaderLocation(Shader, "tintTop");
+            TintBottom = Raylib.GetShaderLocation(Shader, "tintBottom");
+            ViewHeight = Raylib.GetShaderLocation(Shader, "viewHeight");
             // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
             // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "shadowMap");
@@ -138,6 +142,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sky colour behind the scene this frame: the main camera's, or a dark grey without one.</summary>
     public Color Sky => _camera?.Background ?? new Color(0.08f, 0.09f, 0.11f);
 
+    /// <summary>What to clear a view of <paramref name="width"/> × <paramref name="height"/> with: the sky,
+    /// under this frame's tint where it shows, in the gap between the sky's strip and the far ground.</summary>
+    public Color ClearColor(int width, int height)
+    {
+        var sky = ColorConvert.ToVector3(Sky);
+        if ((_tintTop.A <= 0 && _tintBottom.A <= 0) || _camera == null || height <= 0)
+            return ToColor(Tinted(sky, 0.5f));
+        var level = new Vector3(_camera.Transform.Forward.X, 0, _camera.Transform.Forward.Z);
+        var horizon = level.LengthSquared() < 1e-6f ? 0.5f
+            : _camera.WorldToViewport(_camera.Transform.Position + Vector3.Normalize(level) * SkyDistance, (float)width / height).Y;
+        return ToColor(Tinted(sky, horizon));
+    }
+
+    private Color _tintTop = Color.Clear;
+    private Color _tintBottom = Color.Clear;
+
+    /// <summary>Whether this frame's view can take a tint (there is a view, and a shader to tint it with).</summary>
+    public bool CanTint => _camera != null && _litWorks;
+
+    /// <summary>
+    /// Draws this frame's view as if a panel going from <paramref name="top"/> to <paramref name="bottom"/>
+    /// (straight alpha) lay over the whole of it. Call after <see cref="Collect"/>; it lasts one frame.
+    /// </summary>
+    public void SetTint(Color top, Color bottom)
+    {
+        _tintTop = top;
+        _tintBottom = bottom;
+    }
+
+    /// <summary>A colour at <paramref name="fromTop"/> (0 the top of the view, 1 its bottom) under the tint.</summary>
+    private Vector3 Tinted(Vector3 c, float fromTop)
+    {
+        var tint = Color.Lerp(_tintTop, _tintBottom, Math.Clamp(fromTop, 0f, 1f));
+        return Vector3.Lerp(c, new Vector3(tint.R, tint.G, tint.B), tint.A);
+    }
+
+    private static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z);
+
     /// <summary>Finds the camera, the sun and what to draw; call before clearing the screen.</summary>
     public void Collect(EngineRuntime runtime)
     {
@@ -146,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _casters.Clear();
         _camera = null;
         _sun = null;
+        _tintTop = _tintBottom = Color.Clear;
         var roots = runtime.Roots;
         for (var i = 0; i < roots.Count; i++)
             FindCameraAndSun(roots[i]);
@@ -279,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Look(uint Mesh, Matrix4x4 World, Color Color, string Texture, Vector2 TextureScale, float Emission, bool CastShadows);
 
     private readonly List<Look> _shown = new();
-    private (Matrix4x4 Camera, float Fov, float Near, float Far, Color Sky, Matrix4x4 Sun, Color SunColor, float Intensity, Color Ambient, Color Fog, float FogStart, float FogEnd, bool Shadows, float ShadowDistance, int Width, int Height) _shownSetting;
+    private (Matrix4x4 Camera, float Fov, float Near, float Far, Color Sky, Matrix4x4 Sun, Color SunColor, float Intensity, Color Ambient, Color Fog, float FogStart, float FogEnd, bool Shadows, float ShadowDistance, int Width, int Height, Color TintTop, Color TintBottom) _shownSetting;
     private RenderTexture2D _view;
 
     /// <summary>Records what this frame shows; true when it differs from the last one drawn.</summary>
@@ -289,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _sun;
         var setting = (camera.Transform.WorldMatrix, camera.FieldOfView, camera.Near, camera.Far, camera.Background,
             sun?.Transform.WorldMatrix ?? default, sun?.Color ?? default, sun?.Intensity ?? 0, sun?.Ambient ?? default, sun?.FogColor ?? default,
-            sun?.FogStart ?? 0, sun?.FogEnd ?? 0, sun?.Shadows ?? false, sun?.ShadowDistance ?? 0, width, height);
+            sun?.FogStart ?? 0, sun?.FogEnd ?? 0, sun?.Shadows ?? false, sun?.ShadowDistance ?? 0, width, height, _tintTop, _tintBottom);
         var changed = !setting.Equals(_shownSetting);
         _shownSetting = setting;
         var count = _opaque.Count + _blended.Count + _casters.Count;
@@ -346,8 +389,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Identity;
         if (shadows)
             lightVp = DrawShadowMap(eye, forward, width, height);
-        SetFrameUniforms(_opaqueLit, eye, shadows, lightVp);
-        SetFrameUniforms(_blendedLit, eye, shadows, lightVp);
+        SetFrameUniforms(_opaqueLit, eye, shadows, lightVp, height);
+        SetFrameUniforms(_blendedLit, eye, shadows, lightVp, height);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -355,7 +398,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(framebuffer);
             Rlgl.Viewport(0, 0, width, height);
-            Rlgl.ClearColor((byte)(Sky.R * 255), (byte)(Sky.G * 255), (byte)(Sky.B * 255), 255);
+            var clear = ClearColor(width, height);
+            Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), 255);
             Rlgl.ClearScreenBuffers();
         }
         // Into whatever the view is drawn to: a still view keeps its sky with it.
@@ -422,7 +466,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var span = up30.Z > 0 ? MathF.Max(1f, (horizon.Y - up30.Y) * height) : horizonY;
         var visible = Math.Clamp(horizonY / span, 0f, 1f);
         var upper = Vector3.Lerp(low, high, visible);
-        Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(upper), ToRaylib(low));
+        if (_tintTop.A <= 0 && _tintBottom.A <= 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, horizonY, ToRaylib(upper), ToRaylib(low));
+        }
+        else
+        {
+            // Under a tint that changes down the screen the strip goes in bands, each tinted at its edges,
+            // so the sky matches the panel it stands in for.
+            const int bands = 8;
+            for (var k = 0; k < bands; k++)
+            {
+                var y0 = horizonY * k / bands;
+                var y1 = horizonY * (k + 1) / bands;
+                if (y1 <= y0)
+                    continue;
+                var c0 = Tinted(Vector3.Lerp(upper, low, (float)y0 / horizonY), (float)y0 / height);
+                var c1 = Tinted(Vector3.Lerp(upper, low, (float)y1 / horizonY), (float)y1 / height);
+                Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRaylib(c0), ToRaylib(c1));
+            }
+        }
         // Drawn now, in 2D: left in the batch, the strip went out later under the world's projection.
         Rlgl.DrawRenderBatchActive();
 
@@ -442,8 +505,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var y = sun.Y * height;
         var radius = height * 0.035f;
         var glow = ColorConvert.ToVector3(_sun.Color);
-        Raylib.DrawCircleGradient((int)x, (int)y, radius * 2.6f, ToRaylib(Vector3.Lerp(upper, glow, 0.45f)), ToRaylib(upper) with { A = 0 });
-        Raylib.DrawCircleV(new Vector2(x, y), radius, ToRaylib(Vector3.Lerp(glow, Vector3.One, 0.6f)));
+        var fromTop = y / height;
+        Raylib.DrawCircleGradient((int)x, (int)y, radius * 2.6f, ToRaylib(Tinted(Vector3.Lerp(upper, glow, 0.45f), fromTop)), ToRaylib(Tinted(upper, fromTop)) with { A = 0 });
+        Raylib.DrawCircleV(new Vector2(x, y), radius, ToRaylib(Tinted(Vector3.Lerp(glow, Vector3.One, 0.6f), fromTop)));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -477,7 +541,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp)
+    private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
     {
         if (!_litWorks)
             return;
@@ -505,6 +569,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.ShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.ShadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(shader, program.LightVp, lightVp);
+        Raylib.SetShaderValue(shader, program.TintTop, new Vector4(_tintTop.R, _tintTop.G, _tintTop.B, _tintTop.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.TintBottom, new Vector4(_tintBottom.R, _tintBottom.G, _tintBottom.B, _tintBottom.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.ViewHeight, (float)height, ShaderUniformDataType.Float);
     }
 
     private float ShadowRadius() => MathF.Max(5f, (_sun?.ShadowDistance ?? 60f) * 0.55f);

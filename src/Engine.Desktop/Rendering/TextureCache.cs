@@ -47,9 +47,11 @@ internal sealed unsafe class TextureCache : IDisposable
         var pixels = (byte*)picture.Data;
         for (var i = 0; i < image.Rgba.Length; i++)
             pixels[i] = image.Rgba[i];
+        // The mip levels are made here on the CPU and go up with the picture: asking the driver to make
+        // them stalls the first frame that shows a texture (a tenth of a second on software rendering).
+        Raylib.ImageMipmaps(ref picture);
         var texture = Raylib.LoadTextureFromImage(picture);
         Raylib.UnloadImage(picture);
-        Raylib.GenTextureMipmaps(ref texture);
         // Anisotropic filtering only sets the level; the trilinear filter has to be chosen first.
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (wrap == TextureWrap.Repeat)

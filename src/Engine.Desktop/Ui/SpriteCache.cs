@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -13,15 +14,47 @@ internal sealed unsafe class SpriteCache : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private Texture2D? _missing;
+    private readonly ConcurrentDictionary<string, SpritePainter> _painted = new(StringComparer.Ordinal);
 
     public SpriteCache(Logger log) => _log = log;
+
+    /// <summary>
+    /// Paints every registered sprite, and makes every registered texture's picture, on a thread of its
+    /// own while the window opens, so the first frames only upload them. A sprite asked for before its turn
+    /// is painted on the spot instead of waited for.
+    /// </summary>
+    public void PaintAhead()
+    {
+        var sprites = SpriteLibrary.Names;
+        var textures = TextureLibrary.Names;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                foreach (var name in sprites)
+                {
+                    if (SpriteLibrary.Paint(name) is { } painter)
+                        _painted.TryAdd(name, painter);
+                }
+                foreach (var name in textures)
+                    TextureLibrary.TryGet(name, out _);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever failed here fails again on first use, where it is reported as before.
+                _log.Warning($"ui: painting the pictures ahead stopped ({e.GetType().Name}: {e.Message}); the rest are painted when first shown");
+            }
+        })
+        { IsBackground = true, Name = "paint ahead", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
 
     /// <summary>The sprite's texture; for an unknown name the placeholder, and false.</summary>
     public bool TryGet(string name, out Texture2D texture)
     {
         if (_textures.TryGetValue(name, out texture))
             return texture.Id != Missing.Id;
-        var painter = SpriteLibrary.Paint(name);
+        var painter = _painted.TryRemove(name, out var ready) ? ready : SpriteLibrary.Paint(name);
         if (painter == null)
         {
             _log.Warning($"ui: {SpriteLibrary.Unknown(name)}; drawing a magenta checker in its place");
@@ -46,9 +79,11 @@ internal sealed unsafe class SpriteCache : IDisposable
             for (var x = 0; x < painter.Size; x++)
                 pixels[y * painter.Size + x] = ColorConvert.ToRaylib(painter.Pixel(x, y));
         }
+        // The mip levels are made here on the CPU and go up with the picture: asking the driver to make
+        // them stalls the first frame that shows a texture (a tenth of a second on software rendering).
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -25,13 +25,14 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Elements the last frame drew.</summary>
     public int DrawnElements { get; private set; }
 
-    public void Draw(IReadOnlyList<UiElement> elements)
+    /// <summary>Draws the list from <paramref name="first"/> on; the ones before it were drawn another way.</summary>
+    public void Draw(IReadOnlyList<UiElement> elements, int first = 0)
     {
-        DrawnElements = elements.Count;
+        DrawnElements = elements.Count - first;
         // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < elements.Count; i++)
+        for (var i = first; i < elements.Count; i++)
         {
             var e = elements[i];
             CloseScrollsNotAbove(e.Rect.GameObject);

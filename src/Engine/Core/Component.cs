@@ -50,6 +50,8 @@ public abstract class Component
         if (_gameObject != null)
             throw new InvalidOperationException($"{GetType().Name} is already attached to {_gameObject.Name}");
         _gameObject = gameObject;
+        if (this is Camera camera)
+            gameObject.Runtime.Cameras.Add(camera);
     }
 
     protected virtual void Created()

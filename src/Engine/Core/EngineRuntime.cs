@@ -83,6 +83,10 @@ public sealed class EngineRuntime : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Every camera attached in this world, destroyed ones until the next look: finding the main
+    /// camera walked the whole scene, several times a frame.</summary>
+    internal readonly List<Camera> Cameras = new();
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>What the process ends with: 0 unless something set a failure (a broken content file).</summary>

@@ -39,6 +39,31 @@ public class Camera : Component
     /// <summary>The active main camera of the world, if any.</summary>
     public static Camera? MainOf(EngineRuntime runtime)
     {
+        var cameras = runtime.Cameras;
+        cameras.RemoveAll(static c => c.IsDestroyed);
+        Camera? found = null;
+        var tied = false;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.Main || !camera.GameObject.ActiveInHierarchy || !camera.GameObject.InWorld)
+                continue;
+            if (found == null || camera.Depth > found.Depth)
+            {
+                found = camera;
+                tied = false;
+            }
+            else if (camera.Depth == found.Depth)
+            {
+                tied = true;
+            }
+        }
+        // Between equals the first in the scene's order wins, which only the walk below knows.
+        return tied ? FirstInSceneOrder(runtime) : found;
+    }
+
+    private static Camera? FirstInSceneOrder(EngineRuntime runtime)
+    {
         Camera? best = null;
         foreach (var root in runtime.Roots)
         {

@@ -26,9 +26,16 @@ public sealed class UiSystem
     /// <summary>The button, slider or scroll view under the pointer this frame.</summary>
     public Component? Hovered { get; private set; }
 
+    /// <summary>Whether frames lay the UI out. A run with nothing to show it on (headless) turns this off:
+    /// laying out every canvas was a fifth of such a run's time. Nothing is then drawn or hit by the pointer.</summary>
+    public bool LaysOut { get; set; } = true;
+
     public void BeginFrame(InputState input)
     {
-        LayOut(input.WindowSize);
+        if (LaysOut)
+            LayOut(input.WindowSize);
+        else
+            _drawList.Clear();
         HandlePointer(input);
         HandleHotkeys(input);
     }

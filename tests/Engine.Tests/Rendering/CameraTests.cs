@@ -24,4 +24,59 @@ public class CameraTests
         Assert.Equal(expectedY, seen.Y, 3);
         Assert.Equal(MathF.Sign(z), MathF.Sign(seen.Z));
     }
+
+    // Each case: the cameras in scene order as "name:depth", with "-" for an inactive object and "!" for one
+    // not marked main; "x" names one destroyed after the start. The one expected to draw, or "" for none.
+    [Theory]
+    [InlineData("A:0 B:1", "", "B")]               // the deepest wins wherever it stands
+    [InlineData("A:2 B:1", "", "A")]
+    [InlineData("A:1 B:1", "", "A")]               // equals: the first in the scene
+    [InlineData("B:0 A:3 C:3", "", "A")]
+    [InlineData("A:0 B:5-", "", "A")]              // an inactive object's camera does not draw
+    [InlineData("A:0 B:5!", "", "A")]              // nor one not marked main
+    [InlineData("A:0 B:5", "B", "A")]              // nor a destroyed one
+    [InlineData("A:0", "A", "")]
+    public void MainOf_PicksTheDeepestActiveMainCamera(string cameras, string destroyed, string expected)
+    {
+        using var world = new TestWorld();
+        var made = new Dictionary<string, Camera>();
+        world.Start(b =>
+        {
+            foreach (var spec in cameras.Split(' '))
+            {
+                var name = spec[..1];
+                var depth = int.Parse(spec[2..].TrimEnd('-', '!'), System.Globalization.CultureInfo.InvariantCulture);
+                // Nested one level down, as a level's cameras are.
+                var holder = b.Object(name + "Rig");
+                var obj = b.Object(name, holder, active: !spec.EndsWith('-'));
+                made[name] = (Camera)obj.AddComponent(new Camera { Depth = depth, Main = !spec.EndsWith('!') });
+            }
+        });
+        if (destroyed.Length > 0)
+        {
+            world.Runtime.Destroy(made[destroyed].GameObject);
+            world.Frames(1);
+        }
+
+        Assert.Equal(expected, Camera.MainOf(world.Runtime)?.GameObject.Name ?? "");
+    }
+
+    [Fact]
+    public void MainOf_FollowsCamerasMadeAndShownLater()
+    {
+        using var world = new TestWorld();
+        GameObject? later = null;
+        world.Start(b =>
+        {
+            b.Object("First").AddComponent(new Camera { Depth = 0 });
+            later = b.Object("Later", active: false);
+        });
+        later!.AddComponent(new Camera { Depth = 4 });
+        Assert.Equal("First", Camera.MainOf(world.Runtime)!.GameObject.Name);
+
+        later.SetActive(true);
+        world.Frames(1);
+
+        Assert.Equal("Later", Camera.MainOf(world.Runtime)!.GameObject.Name);
+    }
 }

@@ -92,6 +92,25 @@ public class UiTests : IDisposable
     }
 
     [Fact]
+    public void WithoutLayout_NothingIsDrawnOrClicked_AndTurnedBackOnItIs()
+    {
+        var clicks = 0;
+        _centre.AddListener(() => clicks++);
+        _world.Runtime.Ui.LaysOut = false;
+
+        ClickAt(new Vector2(640, 360));
+
+        Assert.Empty(_world.Runtime.Ui.DrawList);
+        Assert.Equal(0, clicks);
+
+        _world.Runtime.Ui.LaysOut = true;
+        ClickAt(new Vector2(640, 360));
+
+        Assert.NotEmpty(_world.Runtime.Ui.DrawList);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Press_ThenReleaseElsewhere_IsNoClick()
     {
         var clicks = 0;

@@ -22,6 +22,9 @@ uniform float shadowBias;     // in the map's depth units
 uniform float shadowDistance;
 uniform float emission;
 uniform float alphaCutoff;
+uniform vec4 tintTop;         // a panel over the whole view, folded in (straight alpha)
+uniform vec4 tintBottom;
+uniform float viewHeight;
 
 out vec4 finalColor;
 
@@ -77,5 +80,8 @@ void main()
     vec3 color = mix(lit, albedo.rgb * 1.15, emission);
 
     float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+    color = mix(color, fogColor, fog);
+    // Rows count up from the bottom, in the window and in a picture of the view alike.
+    vec4 tint = mix(tintTop, tintBottom, 1.0 - gl_FragCoord.y / viewHeight);
+    finalColor = vec4(mix(color, tint.rgb, tint.a), albedo.a);
 }
