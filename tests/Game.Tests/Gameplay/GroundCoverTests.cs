@@ -42,16 +42,17 @@ public class GroundCoverTests
     }
 
     [Theory]
-    [InlineData("Gameplay", 200f)]
-    [InlineData("LevelSelection", 200f)]
-    public void Grass_CoversTheWholeFieldOutsideTheAsphalt_InTheFieldsTexture(string scene, float halfField)
+    [InlineData("Gameplay", 200f, "lot_asphalt")]
+    [InlineData("LevelSelection", 200f, "lot_asphalt")]
+    [InlineData("DriveTest", 300f, "asphalt")]
+    public void Grass_CoversTheWholeFieldOutsideTheAsphalt_InTheFieldsTexture(string scene, float halfField, string ground)
     {
         using var world = GameScenes.Open(scene);
         world.Frames(1);
         var renderers = world.Runtime.Roots.SelectMany(r => r.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
         var grass = Planes(renderers, "grass");
         // Only the lot's own ground: a deck's asphalt up in the air covers nothing down here.
-        var asphalt = Planes(renderers, "lot_asphalt").Where(p => MathF.Abs(p.Y) < 0.05f).ToList();
+        var asphalt = Planes(renderers, ground).Where(p => MathF.Abs(p.Y) < 0.05f).ToList();
         Assert.True(grass.Count > 1, $"{scene}: no grass strips found");
         Assert.NotEmpty(asphalt);
 
