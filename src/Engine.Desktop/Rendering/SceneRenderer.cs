@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws every active mesh renderer through the main camera with our lit shader: sun, ambient, distance
-/// fog, and a shadow map rendered from the sun each frame around where the camera looks. Opaque meshes go
+/// fog, and shadows from the sun round where the camera looks (see <see cref="ShadowMaps"/>). Opaque meshes go
 /// first; see-through ones (a colour's alpha below 1, a texture with clear parts) follow, far to near,
 /// without writing depth.
 /// </summary>

@@ -132,4 +132,18 @@ public class ShadowCacheTests
             Assert.Equal(texel, 2 * cache.Radius / ShadowMaps.Size, 4);
         }
     }
+
+    [Fact]
+    public void Frame_WithAMoverAndStillCasters_AllocatesNothing()
+    {
+        var scene = new Scene();
+        scene.Settle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 100; f++)
+        {
+            scene.Worlds[0] = Matrix4x4.CreateTranslation(0, 0, f * 0.1f);
+            scene.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
