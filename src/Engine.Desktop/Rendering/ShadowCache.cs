@@ -167,9 +167,6 @@ internal sealed class ShadowCache
     /// when <see cref="Redraw"/> is set, and not drawn at all otherwise).</summary>
     public bool IsCached(int index) => _cachedThisFrame[index];
 
-    /// <summary>Forgets the whole map, so the next frame draws it again (a lost or remade graphics target).</summary>
-    public void Invalidate() => _valid = false;
-
     private void Forget()
     {
         _gone.Clear();
