@@ -13,7 +13,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe partial class ShadowMaps : IDisposable
 {
-    /// <summary>Texels along a side: the old single 1024² map's texel size over the cached square's margin.</summary>
+    /// <summary>Texels along a side: 1024 over the square the camera wants, as sharp as shadows have always been,
+    /// and the margin's share on top.</summary>
     public const int Size = (int)(1024 * (1 + ShadowCache.MarginShare));
 
     /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
