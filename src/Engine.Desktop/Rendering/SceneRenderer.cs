@@ -7,20 +7,15 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws every active mesh renderer through the main camera with our lit shader: sun, ambient, distance
-/// fog, and a shadow map rendered from the sun each frame around where the camera looks. Opaque meshes go
+/// fog, and shadows from the sun round where the camera looks (see <see cref="ShadowMaps"/>). Opaque meshes go
 /// first; see-through ones (a colour's alpha below 1, a texture with clear parts) follow, far to near,
 /// without writing depth.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 1024;
-
     // rlgl's cull modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
-
-    /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
-    private const float ShadowCasterReach = 120f;
 
     private readonly Logger _log;
     private readonly MeshCache _meshes;
@@ -38,8 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly uint _shadowFramebuffer;
-    private readonly Texture2D _shadowDepth;
+    private readonly ShadowMaps? _shadowMaps;
+    private readonly Func<int, Mesh> _casterMesh;
+    private readonly Func<int, Matrix4x4> _casterWorld;
     private readonly bool _shadowsWork;
     private readonly bool _litWorks;
     private readonly Texture2D _white;
@@ -109,13 +105,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
 
+        _casterMesh = i => _casters[i].Mesh;
+        _casterWorld = i => _casters[i].World;
         if (_litWorks && _depth.Id != Rlgl.GetShaderIdDefault())
         {
-            _shadowFramebuffer = Rlgl.LoadFramebuffer();
-            var depthId = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-            Rlgl.FramebufferAttach(_shadowFramebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            _shadowsWork = Rlgl.FramebufferComplete(_shadowFramebuffer);
-            _shadowDepth = new Texture2D { Id = depthId, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            _shadowMaps = new ShadowMaps();
+            _shadowsWork = _shadowMaps.Works;
             if (!_shadowsWork)
                 _log.Warning("renderer: the shadow map's framebuffer is incomplete on this graphics driver; drawing without shadows");
         }
@@ -388,7 +383,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
         var lightVp = Matrix4x4.Identity;
         if (shadows)
-            lightVp = DrawShadowMap(eye, forward, width, height);
+        {
+            lightVp = DrawShadowMap(eye, forward);
+            Rlgl.Viewport(0, 0, width, height);
+        }
         SetFrameUniforms(_opaqueLit, eye, shadows, lightVp, height);
         SetFrameUniforms(_blendedLit, eye, shadows, lightVp, height);
 
@@ -409,7 +407,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowDepth : _white;
+        _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowMaps!.Texture : _white;
 
         // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
         // itself (ground, deck, the block under it) go last, as they lie behind nearly everything else.
@@ -559,11 +557,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.FogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.FogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, program.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.ShadowTexel, 1f / ShadowMaps.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.ShadowDistance, sun?.ShadowDistance ?? 0f, ShaderUniformDataType.Float);
-        var radius = ShadowRadius();
-        var texelMetres = 2 * radius / ShadowMapSize;
-        var depthRange = 2 * radius + ShadowCasterReach;
+        var radius = _shadowMaps?.Radius ?? ShadowRadius();
+        var texelMetres = 2 * radius / ShadowMaps.Size;
+        var depthRange = 2 * radius + ShadowMaps.CasterReach;
         // Half a texel's worth of depth plus a little: enough against acne on slopes, small enough that
         // cars keep touching their shadows.
         Raylib.SetShaderValue(shader, program.ShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
@@ -576,58 +574,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private float ShadowRadius() => MathF.Max(5f, (_sun?.ShadowDistance ?? 60f) * 0.55f);
 
-    /// <summary>Renders depth from the sun over a square around where the camera looks; returns the sun's
+    /// <summary>Brings the sun's depth maps up to date round where the camera looks; returns the sun's
     /// view-projection for the lit pass.</summary>
-    private Matrix4x4 DrawShadowMap(Vector3 eye, Vector3 forward, int width, int height)
+    private Matrix4x4 DrawShadowMap(Vector3 eye, Vector3 forward)
     {
         var sun = _sun!;
-        var direction = Vector3.Normalize(sun.Transform.Forward);
-        var radius = ShadowRadius();
-        var centre = eye + forward * (sun.ShadowDistance * 0.45f);
-        var upHint = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(upHint, direction));
-        var up = Vector3.Cross(direction, right);
-        // Moving the square only in whole texels keeps shadow edges from crawling as the camera moves.
-        var texel = 2 * radius / ShadowMapSize;
-        var x = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
-        var y = MathF.Round(Vector3.Dot(centre, up) / texel) * texel;
-        centre = right * x + up * y + direction * Vector3.Dot(centre, direction);
-
-        var lightEye = centre - direction * (radius + ShadowCasterReach);
-        var view = Raymath.MatrixLookAt(lightEye, centre, up);
-        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, 2 * radius + ShadowCasterReach);
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.EnableFramebuffer(_shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
+        var maps = _shadowMaps!;
+        maps.Begin();
         for (var i = 0; i < _casters.Count; i++)
-        {
-            Raylib.DrawMesh(_casters[i].Mesh, _depthMaterial, Matrix4x4.Transpose(_casters[i].World));
-            DrawCalls++;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        return Raymath.MatrixMultiply(view, projection);
+            maps.Add(_casters[i].Renderer, _casters[i].Mesh.VaoId, _casters[i].World);
+        var focus = eye + forward * (sun.ShadowDistance * 0.45f);
+        var lightVp = maps.Update(Vector3.Normalize(sun.Transform.Forward), focus, ShadowRadius(), _casters.Count, _depthMaterial, _casterMesh, _casterWorld);
+        DrawCalls += maps.DrawCalls;
+        return lightVp;
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
         _textures.Dispose();
-        if (_shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
-            Rlgl.UnloadTexture(_shadowDepth.Id);
-        }
+        _shadowMaps?.Dispose();
         // The materials' maps hold textures that the caches above own; only the map arrays are freed here.
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
