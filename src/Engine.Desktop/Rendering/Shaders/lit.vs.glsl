@@ -4,7 +4,8 @@
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-in vec4 vertexTangent;   // direction of +u on the unit mesh
+in vec4 vertexTangent;   // direction of +u on the unit mesh; w: the vertex's own glow
+in vec4 vertexColor;     // the vertex's own colour; alpha: how much the object's colour tints it
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -17,6 +18,8 @@ out vec3 fragWorldPos;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragLightPos;
+out vec4 fragColor;
+out float fragGlow;
 
 void main()
 {
@@ -33,6 +36,8 @@ void main()
     fragWorldPos = world.xyz;
     fragNormal = n;
     fragTexCoord = vertexTexCoord * stretch * uvScale;
+    fragColor = vertexColor;
+    fragGlow = vertexTangent.w;
     // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves.
     fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
