@@ -13,6 +13,7 @@ uniform mat4 matNormal;
 uniform mat4 lightVP;
 uniform vec2 uvScale;             // texture repeats per metre
 uniform float shadowNormalOffset; // metres
+uniform vec3 sunDir;              // the way the light travels
 
 out vec3 fragWorldPos;
 out vec3 fragNormal;
@@ -38,7 +39,10 @@ void main()
     fragTexCoord = vertexTexCoord * stretch * uvScale;
     fragColor = vertexColor;
     fragGlow = vertexTangent.w;
-    // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves.
-    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+    // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves. A face
+    // the sun only grazes (a car's side under a high sun) spans several depths within one texel of the map,
+    // and showed a dotted line of acne along its creases; it looks up further off.
+    float grazing = 1.0 - max(dot(n, -sunDir), 0.0);
+    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 1.5 * grazing), 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
