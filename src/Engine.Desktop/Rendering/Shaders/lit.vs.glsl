@@ -11,6 +11,7 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightVP;
+uniform vec4 colDiffuse;          // material colour (raylib sets it)
 uniform vec2 uvScale;             // texture repeats per metre
 uniform float shadowNormalOffset; // metres
 uniform vec3 sunDir;              // the way the light travels
@@ -19,8 +20,9 @@ out vec3 fragWorldPos;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragLightPos;
-out vec4 fragColor;
-out float fragGlow;
+// The vertex's colour under the object's, and its glow; one value a triangle, as the parts of a joined
+// mesh share no corners, and flat costs the rasteriser nothing to spread across the triangle.
+flat out vec4 fragTint;
 
 void main()
 {
@@ -37,8 +39,10 @@ void main()
     fragWorldPos = world.xyz;
     fragNormal = n;
     fragTexCoord = vertexTexCoord * stretch * uvScale;
-    fragColor = vertexColor;
-    fragGlow = vertexTangent.w;
+    // One mesh can hold a car's paintwork and its dark trim, lights and glass: the paint (the object's
+    // colour) tints only the vertices whose alpha asks for it, the rest keep their own colour. A mesh of
+    // white vertices shows the object's colour as it is.
+    fragTint = vec4(vertexColor.rgb * mix(vec3(1.0), colDiffuse.rgb, vertexColor.a), vertexTangent.w);
     // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves. A face
     // the sun only grazes (a car's side under a high sun) spans several depths within one texel of the map,
     // and showed a dotted line of acne along its creases; it looks up further off.
