@@ -27,6 +27,10 @@ public static class CarModels
 
     public const string ParkedPart = "parked";
 
+    /// <summary>What casts the shells' and parked cars' shadows: the paint and trim (and a parked car's
+    /// tyres), not the liners, lamps and rims, which the body's shadow covers anyway.</summary>
+    public const string ShadowSuffix = "_shadow";
+
     /// <summary>The parts of a shell, one sub-mesh each, in this order.</summary>
     public static readonly string[] ShellParts = { "body", "liner", "trim", "stripes", "head", "glass" };
 
@@ -62,6 +66,8 @@ public static class CarModels
             }
             MeshLibrary.Register(MeshName(shape, ShellPart), () => Shell(captured, model.Value));
             MeshLibrary.Register(MeshName(shape, ParkedPart), () => Parked(captured, model.Value));
+            MeshLibrary.Register(MeshName(shape, ShellPart + ShadowSuffix), () => ShellShadow(model.Value));
+            MeshLibrary.Register(MeshName(shape, ParkedPart + ShadowSuffix), () => ParkedShadow(captured, model.Value));
         }
         MeshLibrary.Register("tyre", Tyre);
         MeshLibrary.Register("rim", Rim);
@@ -81,6 +87,25 @@ public static class CarModels
             new(parts["head"], at, s_head, Glow: 1f),
             new(parts["glass"], at, s_glass, Glow: 0.12f),
         });
+    }
+
+    public static MeshData ShellShadow(Dictionary<string, MeshData> parts) => MeshCombiner.Combine(new MeshCombiner.Part[]
+    {
+        new(parts["body"], Matrix4x4.Identity, Color.White),
+        new(parts["trim"], Matrix4x4.Identity, Color.White),
+    });
+
+    public static MeshData ParkedShadow(CarShape s, Dictionary<string, MeshData> parts)
+    {
+        var list = new List<MeshCombiner.Part>
+        {
+            new(parts["body"], Matrix4x4.Identity, Color.White),
+            new(parts["trim"], Matrix4x4.Identity, Color.White),
+        };
+        var tyre = Tyre();
+        foreach (var place in WheelPlaces(s))
+            list.Add(new(tyre, place, Color.White));
+        return MeshCombiner.Combine(list);
     }
 
     /// <summary>A tyre of unit diameter and width with its rim, as the unit "tyre" and "rim" are.</summary>

@@ -26,6 +26,7 @@ public class ParkedCarModel : Component
         if (GameObject.FindChild("Body") is not { } body || body.GetComponent<MeshRenderer>() is not { } renderer)
             return;
         renderer.Mesh = CarModels.MeshName(shape, CarModels.ParkedPart);
+        renderer.ShadowMesh = CarModels.MeshName(shape, CarModels.ParkedPart + CarModels.ShadowSuffix);
         renderer.Color = Muted(renderer.Color);
         body.Transform.LocalPosition = new Vector3(0, shape.RideHeight, -shape.CentreZ);
     }

@@ -61,7 +61,8 @@ public class CarModelTests
         }
     }
 
-    /// <summary>A parked car is a single draw, wheels and all, and stands on its tyres.</summary>
+    /// <summary>A parked car is a single draw, wheels and all, stands on its tyres, and casts its shadow
+    /// from the parts that show in it.</summary>
     [Fact]
     public void ParkedCars_AreOneMeshEach_StandingOnTheirWheels()
     {
@@ -80,6 +81,10 @@ public class CarModelTests
             Assert.Equal(CarModels.ParkedParts.Length + 8, mesh.SubMeshCount);
             var lowest = mesh.Positions.Min(p => renderer.Transform.TransformPoint(p).Y);
             Assert.InRange(lowest, -0.01f, 0.01f);
+            // Its shadow comes from the paint, trim and tyres alone, which still reach the ground.
+            var shadow = MeshLibrary.Get(renderer.ShadowMesh);
+            Assert.Equal(6, shadow.SubMeshCount);
+            Assert.InRange(shadow.Positions.Min(p => renderer.Transform.TransformPoint(p).Y), -0.01f, 0.01f);
         }
     }
 }
