@@ -52,10 +52,13 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocTangents();
+        mesh.AllocColors();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var tangents = mesh.TangentsAs<Vector4>();
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        var glows = data.GetUvs(1);
         var u = TextureAxes(data);
         for (var i = 0; i < n; i++)
         {
@@ -63,7 +66,13 @@ internal sealed unsafe class MeshCache : IDisposable
             positions[i] = data.Positions[v];
             normals[i] = data.Normals.Length == 0 ? Vector3.Zero : data.Normals[v];
             uvs[i] = data.Uvs.Length == 0 ? Vector2.Zero : data.Uvs[v];
-            tangents[i] = new Vector4(u[v], 1);
+            // The tangent's spare w carries the vertex's own glow, so a combined mesh's lights need no
+            // buffer of their own.
+            tangents[i] = new Vector4(u[v], glows.Length == 0 ? 0f : glows[v].X);
+            // Every mesh gets colours, white where it has none: then no draw relies on the driver keeping the
+            // attribute's default value between meshes, and a mesh without colours shows its renderer's colour
+            // exactly as it always did.
+            colors[i] = data.Colors.Length == 0 ? new Raylib_cs.Color(255, 255, 255, 255) : ColorConvert.ToRaylib(data.Colors[v]);
         }
         if (indexed)
         {

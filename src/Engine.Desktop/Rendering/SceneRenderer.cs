@@ -230,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing);
             if (renderer.CastShadows)
-                _casters.Add(item);
+                _casters.Add(renderer.ShadowMesh.Length > 0 && _meshes.Get(renderer.ShadowMesh, out var unknown) is { } shadow && !unknown ? item with { Mesh = shadow } : item);
             if (missing || (renderer.Color.A >= 0.999f && !HasCutout(renderer)))
                 _opaque.Add(item);
             else if (renderer.Color.A > 0.001f)

@@ -19,9 +19,15 @@ public class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>A mesh of <see cref="MeshLibrary"/> to cast the shadow with in place of <see cref="Mesh"/>
+    /// (fewer parts, none of the hidden ones); empty for the mesh itself.</summary>
+    public string ShadowMesh = "";
+
     protected override void Created()
     {
         if (!MeshLibrary.Exists(Mesh))
             Runtime.Log.Error($"[{GameObject.Name}/MeshRenderer] {MeshLibrary.Unknown(Mesh)}");
+        if (ShadowMesh.Length > 0 && !MeshLibrary.Exists(ShadowMesh))
+            Runtime.Log.Error($"[{GameObject.Name}/MeshRenderer] {MeshLibrary.Unknown(ShadowMesh)}");
     }
 }

@@ -9,6 +9,11 @@ namespace Game;
 /// material, so each part takes its own colour: the paint, the dark arch liners and trim, the glass, and the
 /// head, tail and reversing lights. The body and its liners together are closed, so no wheel shows through
 /// a gap in the paint. Wheels are the unit "tyre" and "rim", sized by their object's scale.
+/// <para>What is drawn is mostly those parts joined, as each draw costs far more than its triangles: a
+/// driven car's "shell" is its paint, liners, trim, stripes, headlights and glass in one mesh, the paint
+/// taking the renderer's colour and the rest keeping their own; its tail and reversing lights stay apart, as
+/// they light up; a "wheel" is a tyre and its rim; and a parked car, which never moves, is one mesh wheels
+/// and all.</para>
 /// </summary>
 public static class CarModels
 {
@@ -16,6 +21,35 @@ public static class CarModels
 
     private const float Bevel = 0.05f;
     private const float ArchSegments = 10;
+
+    /// <summary>The joined meshes of each car, beside the parts: see <see cref="Shell"/> and <see cref="Parked"/>.</summary>
+    public const string ShellPart = "shell";
+
+    public const string ParkedPart = "parked";
+
+    /// <summary>What casts the shells' and parked cars' shadows: the paint and trim (and a parked car's
+    /// tyres), not the liners, lamps and rims, which the body's shadow covers anyway.</summary>
+    public const string ShadowSuffix = "_shadow";
+
+    /// <summary>The parts of a shell, one sub-mesh each, in this order.</summary>
+    public static readonly string[] ShellParts = { "body", "liner", "trim", "stripes", "head", "glass" };
+
+    /// <summary>The parts of a parked car before its four wheels, one sub-mesh each; each wheel then adds a
+    /// tyre and a rim, the front pair first.</summary>
+    public static readonly string[] ParkedParts = { "body", "liner", "trim", "head", "tail", "glass" };
+
+    // The colours the parts had as meshes of their own, kept where the parts are joined.
+    private static readonly Color s_liner = new(0.078f, 0.078f, 0.078f);
+    private static readonly Color s_trim = new(0.125f, 0.133f, 0.149f);
+    private static readonly Color s_head = new(1f, 0.957f, 0.839f);
+    private static readonly Color s_glass = new(0.306f, 0.416f, 0.525f);
+    private static readonly Color s_tyre = new(0.106f, 0.106f, 0.106f);
+    private static readonly Color s_rim = new(0.765f, 0.796f, 0.820f);
+    // A parked car is switched off: unlit lamps, and glass and rims a little duller than a showroom car's.
+    private static readonly Color s_parkedHead = new(0.788f, 0.769f, 0.722f);
+    private static readonly Color s_parkedTail = new(0.478f, 0.141f, 0.125f);
+    private static readonly Color s_parkedGlass = new(0.259f, 0.341f, 0.420f);
+    private static readonly Color s_parkedRim = new(0.663f, 0.690f, 0.710f);
 
     public static string MeshName(CarShape shape, string part) => $"car_{shape.Name}_{part}";
 
@@ -30,9 +64,91 @@ public static class CarModels
                 var p = part;
                 MeshLibrary.Register(MeshName(shape, part), () => model.Value[p]);
             }
+            MeshLibrary.Register(MeshName(shape, ShellPart), () => Shell(captured, model.Value));
+            MeshLibrary.Register(MeshName(shape, ParkedPart), () => Parked(captured, model.Value));
+            MeshLibrary.Register(MeshName(shape, ShellPart + ShadowSuffix), () => ShellShadow(model.Value));
+            MeshLibrary.Register(MeshName(shape, ParkedPart + ShadowSuffix), () => ParkedShadow(captured, model.Value));
         }
         MeshLibrary.Register("tyre", Tyre);
         MeshLibrary.Register("rim", Rim);
+        MeshLibrary.Register("wheel", Wheel);
+    }
+
+    /// <summary>A driven car's body with everything on it that never changes its look.</summary>
+    public static MeshData Shell(CarShape s, Dictionary<string, MeshData> parts)
+    {
+        var at = Matrix4x4.Identity;
+        return MeshCombiner.Combine(new MeshCombiner.Part[]
+        {
+            new(parts["body"], at, Color.White, Painted: true),
+            new(parts["liner"], at, s_liner),
+            new(parts["trim"], at, s_trim),
+            new(parts["stripes"], at, s.StripeColor),
+            new(parts["head"], at, s_head, Glow: 1f),
+            new(parts["glass"], at, s_glass, Glow: 0.12f),
+        });
+    }
+
+    public static MeshData ShellShadow(Dictionary<string, MeshData> parts) => MeshCombiner.Combine(new MeshCombiner.Part[]
+    {
+        new(parts["body"], Matrix4x4.Identity, Color.White),
+        new(parts["trim"], Matrix4x4.Identity, Color.White),
+    });
+
+    public static MeshData ParkedShadow(CarShape s, Dictionary<string, MeshData> parts)
+    {
+        var list = new List<MeshCombiner.Part>
+        {
+            new(parts["body"], Matrix4x4.Identity, Color.White),
+            new(parts["trim"], Matrix4x4.Identity, Color.White),
+        };
+        var tyre = Tyre();
+        foreach (var place in WheelPlaces(s))
+            list.Add(new(tyre, place, Color.White));
+        return MeshCombiner.Combine(list);
+    }
+
+    /// <summary>A tyre of unit diameter and width with its rim, as the unit "tyre" and "rim" are.</summary>
+    public static MeshData Wheel() => MeshCombiner.Combine(new MeshCombiner.Part[]
+    {
+        new(Tyre(), Matrix4x4.Identity, s_tyre),
+        new(Rim(), Matrix4x4.Identity, s_rim),
+    });
+
+    /// <summary>A parked car: body, lamps, glass and its four wheels at rest, in the car's model frame.</summary>
+    public static MeshData Parked(CarShape s, Dictionary<string, MeshData> parts)
+    {
+        var at = Matrix4x4.Identity;
+        var list = new List<MeshCombiner.Part>
+        {
+            new(parts["body"], at, Color.White, Painted: true),
+            new(parts["liner"], at, s_liner),
+            new(parts["trim"], at, s_trim),
+            new(parts["head"], at, s_parkedHead),
+            new(parts["tail"], at, s_parkedTail),
+            new(parts["glass"], at, s_parkedGlass, Glow: 0.08f),
+        };
+        var tyre = Tyre();
+        var rim = Rim();
+        foreach (var place in WheelPlaces(s))
+        {
+            list.Add(new(tyre, place, s_tyre));
+            list.Add(new(rim, place, s_parkedRim));
+        }
+        return MeshCombiner.Combine(list);
+    }
+
+    /// <summary>Where each unit wheel goes at rest, the front pair first: on the ground under its arch,
+    /// scaled to the tyre.</summary>
+    public static IEnumerable<Matrix4x4> WheelPlaces(CarShape s)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? 1 : -1) * s.Track / 2;
+            var z = i < 2 ? s.FrontAxleZ : s.RearAxleZ;
+            yield return Matrix4x4.CreateScale(s.TyreWidth, 2 * s.WheelRadius, 2 * s.WheelRadius)
+                * Matrix4x4.CreateTranslation(x, s.Ground + s.WheelRadius, z);
+        }
     }
 
     /// <summary>The outline of the car seen from its right side, as (z, y), counter-clockwise with z to the

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -66,6 +68,9 @@ public sealed record CarShape
     /// <summary>Two stripes of the trim colour over the bonnet, roof and boot.</summary>
     public bool Stripes { get; init; }
 
+    /// <summary>The colour of the stripes, painted over whatever colour the body is.</summary>
+    public Color StripeColor { get; init; } = Color.White;
+
     public float Nose => CentreZ + Length / 2;
 
     public float Tail => CentreZ - Length / 2;
@@ -125,7 +130,7 @@ public sealed record CarShape
             WheelRadius = 0.35f, FrontAxleZ = 1.314f, Wheelbase = 2.92f, Track = 1.6f, TyreWidth = 0.26f,
             SillHeight = 0.24f, NoseHeight = 0.78f, CowlHeight = 0.94f, CowlStation = 0.4f,
             RoofHeight = 1.36f, RoofFrontStation = 0.53f, RoofRearStation = 0.72f, DeckStation = 0.84f, DeckHeight = 0.98f, TailHeight = 0.96f,
-            RoofNarrowing = 0.14f, PlanTaper = 0.04f, DarkRoof = true, Stripes = true,
+            RoofNarrowing = 0.14f, PlanTaper = 0.04f, DarkRoof = true, Stripes = true, StripeColor = new(0.973f, 0.976f, 0.976f),
         },
         // The same breed, lower and wider, with a fastback and a wing.
         new()
@@ -134,7 +139,7 @@ public sealed record CarShape
             WheelRadius = 0.36f, FrontAxleZ = 1.316f, Wheelbase = 2.86f, Track = 1.66f, TyreWidth = 0.28f,
             SillHeight = 0.24f, NoseHeight = 0.76f, CowlHeight = 0.92f, CowlStation = 0.42f,
             RoofHeight = 1.3f, RoofFrontStation = 0.55f, RoofRearStation = 0.68f, DeckStation = 0.9f, DeckHeight = 0.96f, TailHeight = 0.95f,
-            RoofNarrowing = 0.16f, PlanTaper = 0.05f, Spoiler = true, Stripes = true,
+            RoofNarrowing = 0.16f, PlanTaper = 0.05f, Spoiler = true, Stripes = true, StripeColor = new(0.902f, 0.494f, 0.133f),
         },
     };
 }

@@ -19,32 +19,16 @@ public class ParkedCarModel : Component
     /// <summary>Longest and widest model that fits the parked car's collider.</summary>
     public Vector2 MaxSize = new(1.92f, 4.65f);
 
-    private static readonly string[] s_parts = { "Body", "Liner", "Glass", "Trim", "HeadLights", "TailLights" };
-    private static readonly string[] s_meshes = { "body", "liner", "glass", "trim", "head", "tail" };
-    private static readonly string[] s_wheels = { "FL", "FR", "RL", "RR" };
-
     protected override void Created()
     {
         var shape = Pick();
-        var offset = new Vector3(0, shape.RideHeight, -shape.CentreZ);
-        for (var i = 0; i < s_parts.Length; i++)
-        {
-            if (GameObject.FindChild(s_parts[i]) is not { } part || part.GetComponent<MeshRenderer>() is not { } renderer)
-                continue;
-            renderer.Mesh = CarModels.MeshName(shape, s_meshes[i]);
-            part.Transform.LocalPosition = offset;
-            if (i == 0)
-                renderer.Color = Muted(renderer.Color);
-        }
-        for (var i = 0; i < s_wheels.Length; i++)
-        {
-            if (GameObject.FindChild(s_wheels[i]) is not { } wheel)
-                continue;
-            var x = (i % 2 == 0 ? 1 : -1) * shape.Track / 2;
-            var z = i < 2 ? shape.FrontAxleZ : shape.RearAxleZ;
-            wheel.Transform.LocalPosition = offset + new Vector3(x, shape.Ground + shape.WheelRadius, z);
-            wheel.Transform.LocalScale = new Vector3(shape.TyreWidth, 2 * shape.WheelRadius, 2 * shape.WheelRadius);
-        }
+        // One mesh, wheels and all: a car park holds many of these, and every draw counts.
+        if (GameObject.FindChild("Body") is not { } body || body.GetComponent<MeshRenderer>() is not { } renderer)
+            return;
+        renderer.Mesh = CarModels.MeshName(shape, CarModels.ParkedPart);
+        renderer.ShadowMesh = CarModels.MeshName(shape, CarModels.ParkedPart + CarModels.ShadowSuffix);
+        renderer.Color = Muted(renderer.Color);
+        body.Transform.LocalPosition = new Vector3(0, shape.RideHeight, -shape.CentreZ);
     }
 
     private CarShape Pick()

@@ -17,6 +17,7 @@ public partial class AssetNameTests
     private static readonly Dictionary<string, Kind> s_contentFields = new(StringComparer.Ordinal)
     {
         ["Mesh"] = Kind.Mesh,
+        ["ShadowMesh"] = Kind.Mesh,
         ["Texture"] = Kind.Texture,
         ["Sprite"] = Kind.Sprite,
         ["playableSteerings"] = Kind.Sprite,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Packages.Vehicles;
 using Tests.Assets;
 
@@ -18,7 +19,7 @@ public class CarModelFitTests
         using var track = new CarTrack(car, engineOn: false);
         foreach (var wheel in Wheels(track))
         {
-            var tyre = wheel.FindChild("Tyre")!;
+            var tyre = wheel.FindChild("Model")!;
             var mesh = MeshLibrary.Get(tyre.GetComponent<MeshRenderer>()!.Mesh);
             var lowest = mesh.Positions.Min(p => tyre.Transform.TransformPoint(p).Y);
             Assert.InRange(lowest, -0.01f, 0.01f);
@@ -31,12 +32,13 @@ public class CarModelFitTests
     {
         using var track = new CarTrack(car, engineOn: false);
         var model = track.Car.GameObject.FindChild("Model")!;
-        var shell = Mesh.Join(Part(model, "Body"), Part(model, "Liner"));
+        var body = model.FindChild("Body")!;
+        var shell = Mesh.Join(SubMesh(body, "body"), SubMesh(body, "liner"));
         var steer = track.Car.Tuning.Steering.MaxAngle * 1.15f;
         foreach (var wheel in Wheels(track))
         {
             // The wheel object carries the tyre's size, the tyre below it any scale of its own.
-            var tyre = wheel.Transform.LocalScale * wheel.FindChild("Tyre")!.Transform.LocalScale;
+            var tyre = wheel.Transform.LocalScale * wheel.FindChild("Model")!.Transform.LocalScale;
             var centre = wheel.Transform.LocalPosition;
             foreach (var angle in new[] { -steer, 0f, steer })
             {
@@ -56,13 +58,14 @@ public class CarModelFitTests
     private static IEnumerable<GameObject> Wheels(CarTrack track) =>
         new[] { "FL", "FR", "RL", "RR" }.Select(n => track.Car.GameObject.FindChild("Wheels/" + n)!);
 
-    private static MeshData Part(GameObject model, string name)
+    /// <summary>One part of the car's joined shell, placed as the body's object places it.</summary>
+    private static MeshData SubMesh(GameObject body, string part)
     {
-        var part = model.FindChild(name)!;
-        var mesh = MeshLibrary.Get(part.GetComponent<MeshRenderer>()!.Mesh);
-        var m = part.Transform.LocalMatrix;
+        var mesh = MeshLibrary.Get(body.GetComponent<MeshRenderer>()!.Mesh);
+        var m = body.Transform.LocalMatrix;
         var moved = mesh.Positions.Select(p => Vector3.Transform(p, m)).ToArray();
-        return new MeshData(moved, mesh.Normals, mesh.Uvs, mesh.Indices);
+        var indices = mesh.GetTriangles(Array.IndexOf(CarModels.ShellParts, part));
+        return new MeshData(moved, new Vector3[moved.Length], new Vector2[moved.Length], indices);
     }
 
     /// <summary>The tread's two edges and the hubs, round the wheel, for a tyre scaled (width, diameter, diameter).</summary>

@@ -4,6 +4,7 @@ in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
 in vec4 fragLightPos;
+flat in vec4 fragTint;        // rgb: the colour, paint included; a: the vertex's own glow
 
 uniform sampler2D texture0;   // albedo (raylib binds it)
 uniform vec4 colDiffuse;      // material colour (raylib sets it)
@@ -55,7 +56,7 @@ float sunVisibility()
 
 void main()
 {
-    vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+    vec4 albedo = texture(texture0, fragTexCoord) * vec4(fragTint.rgb, colDiffuse.a);
 #ifdef CUTOUT
     // Only the see-through pass can throw fragments away: a shader that may discard loses the early
     // depth test, and with it the saving on every opaque pixel that something nearer already covers.
@@ -77,7 +78,7 @@ void main()
     vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
     vec3 lit = albedo.rgb * (ambient + sunColor * sun);
     // Emission glows at its own colour, so a finish marker reads as lit even in shadow.
-    vec3 color = mix(lit, albedo.rgb * 1.15, emission);
+    vec3 color = mix(lit, albedo.rgb * 1.15, clamp(emission + fragTint.a, 0.0, 1.0));
 
     float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
     color = mix(color, fogColor, fog);

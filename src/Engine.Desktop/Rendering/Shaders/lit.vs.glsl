@@ -4,19 +4,25 @@
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-in vec4 vertexTangent;   // direction of +u on the unit mesh
+in vec4 vertexTangent;   // direction of +u on the unit mesh; w: the vertex's own glow
+in vec4 vertexColor;     // the vertex's own colour; alpha: how much the object's colour tints it
 
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightVP;
+uniform vec4 colDiffuse;          // material colour (raylib sets it)
 uniform vec2 uvScale;             // texture repeats per metre
 uniform float shadowNormalOffset; // metres
+uniform vec3 sunDir;              // the way the light travels
 
 out vec3 fragWorldPos;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragLightPos;
+// The vertex's colour under the object's, and its glow; one value a triangle, as the parts of a joined
+// mesh share no corners, and flat costs the rasteriser nothing to spread across the triangle.
+flat out vec4 fragTint;
 
 void main()
 {
@@ -33,7 +39,14 @@ void main()
     fragWorldPos = world.xyz;
     fragNormal = n;
     fragTexCoord = vertexTexCoord * stretch * uvScale;
-    // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves.
-    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+    // One mesh can hold a car's paintwork and its dark trim, lights and glass: the paint (the object's
+    // colour) tints only the vertices whose alpha asks for it, the rest keep their own colour. A mesh of
+    // white vertices shows the object's colour as it is.
+    fragTint = vec4(vertexColor.rgb * mix(vec3(1.0), colDiffuse.rgb, vertexColor.a), vertexTangent.w);
+    // Looking the shadow map up a little off the surface keeps lit faces from shadowing themselves. A face
+    // the sun only grazes (a car's side under a high sun) spans several depths within one texel of the map,
+    // and showed a dotted line of acne along its creases; it looks up further off.
+    float grazing = 1.0 - max(dot(n, -sunDir), 0.0);
+    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 1.5 * grazing), 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
