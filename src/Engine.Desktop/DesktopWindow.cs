@@ -43,7 +43,9 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FrameCap > 0 ? options.FrameCap : 0);
+        // The cap is kept by Play, not raylib: the automatic render scale needs each frame's busy time
+        // without the wait for the next one, which raylib folds into its frame time.
+        Raylib.SetTargetFPS(0);
         _windowedWidth = options.Width;
         _windowedHeight = options.Height;
 
@@ -77,12 +79,17 @@ public sealed class DesktopWindow : IDisposable
         var first = true;
         Scene? shown = _runtime.Scenes.Active;
         long changeBegan = 0;
+        var period = _options.FrameCap > 0 ? 1.0 / _options.FrameCap : 0;
+        var nextFrame = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
             var began = Stopwatch.GetTimestamp();
+            var loading = first || _runtime.Scenes.IsLoading;
             Step(dt, due ? _options.ScreenshotPath : null);
+            loading |= _runtime.Scenes.Active != shown;
+            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, loading);
             if (first)
                 LogStartUp();
             first = false;
@@ -101,8 +108,30 @@ public sealed class DesktopWindow : IDisposable
             }
             if (due)
                 break;
+            if (period > 0)
+            {
+                // Frames keep to a steady beat; one that ran late starts the beat again instead of
+                // hurrying the next ones to catch up.
+                nextFrame += period;
+                var now = Raylib.GetTime();
+                if (nextFrame > now)
+                    Raylib.WaitTime(nextFrame - now);
+                else
+                    nextFrame = now;
+            }
         }
         return _runtime.ExitCode;
+    }
+
+    private void AdjustRenderScale(double busyMs, bool loading)
+    {
+        var graphics = _runtime.Graphics;
+        var change = graphics.ReportFrame(busyMs, loading);
+        if (change == RenderScaleChange.None)
+            return;
+        var verb = change == RenderScaleChange.Lowered ? "lowered" : "raised";
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
     }
 
     private readonly long _windowOpened;
@@ -126,6 +155,8 @@ public sealed class DesktopWindow : IDisposable
         if (_runtime.Input.WasPressed(Key.F11))
             ToggleFullscreen();
         _screenshot = screenshot;
+        // Applied at the start of a frame, so a frame never mixes two scales.
+        _scene.RenderScale = _runtime.Graphics.RenderScale;
         _runtime.Frame(dt, _draw);
     }
 
@@ -233,6 +264,9 @@ public sealed class DesktopWindow : IDisposable
                 empty.Add(watch.Elapsed.TotalMilliseconds);
         }
 
+        // Timed at the scale the settings or the command line say, held still: figures that depended on
+        // what the automatic choice happened to see before would not compare from run to run.
+        _runtime.Graphics.Frozen = true;
         start();
         var scene = _runtime.Scenes.Active;
         var name = scene?.Name ?? "(none)";
@@ -269,6 +303,9 @@ public sealed class DesktopWindow : IDisposable
 
         var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
+        var graphics = _runtime.Graphics;
+        var how = graphics.FixedForRun ? "fixed for this run" : graphics.IsAuto ? "automatic, where it last settled; held still while timed" : "chosen in the settings";
+        Console.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
         Console.Out.WriteLine(Line("empty window", empty));
         Console.Out.WriteLine(Line(name, measured));
         if (measured.Count > 0 && empty.Count > 0)
