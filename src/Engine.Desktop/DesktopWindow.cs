@@ -129,6 +129,12 @@ public sealed class DesktopWindow : IDisposable
         var change = graphics.ReportFrame(busyMs, loading);
         if (change == RenderScaleChange.None)
             return;
+        if (change == RenderScaleChange.Undone)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[window] Render scale raised back to {graphics.Percent} % (lowering it saved too little: a frame still took {graphics.LastMedianMs:0.0} ms at the median; held there until the next scene)"));
+            return;
+        }
         var verb = change == RenderScaleChange.Lowered ? "lowered" : "raised";
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));

@@ -6,6 +6,9 @@ public enum RenderScaleChange
     None,
     Lowered,
     Raised,
+
+    /// <summary>Put back up a step: the last lowering saved too little to be worth the softer picture.</summary>
+    Undone,
 }
 
 /// <summary>
@@ -15,7 +18,9 @@ public enum RenderScaleChange
 /// in a row in which the next step up, costed by its share of pixels, would still leave a quarter of the
 /// frame spare. The pixels of a step cost more than the step's share, so the rule never raises into a scale
 /// it just left. Scene loads and the frames on either side of them say nothing about the steady cost and
-/// start the count afresh.
+/// start the count afresh. Where the 3D view is not what makes frames slow (a menu whose cost is its UI over a
+/// still picture), a lowering that saves less than a tenth of the frame is undone, and the scale is not lowered
+/// again until the next scene.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -36,10 +41,16 @@ public sealed class RenderScaleGovernor
 
     public const int SecondsBeforeRaise = 3;
 
+    /// <summary>The share of the frame a lowering must save to be kept.</summary>
+    public const double KeepLoweringAbove = 0.1;
+
     private readonly double[] _frames = new double[FramesJudged];
     private readonly double[] _sorted = new double[FramesJudged];
     private int _count;
     private int _roomySeconds;
+    private double _beforeLowering;
+    private bool _judgingLowering;
+    private bool _loweringUseless;
 
     /// <param name="percent">The scale to start at; snapped to the nearest step.</param>
     public RenderScaleGovernor(int percent = 100) => Step = NearestStep(percent);
@@ -60,6 +71,11 @@ public sealed class RenderScaleGovernor
         {
             _count = 0;
             _roomySeconds = 0;
+            if (loading)
+            {
+                _judgingLowering = false;
+                _loweringUseless = false;
+            }
             return RenderScaleChange.None;
         }
         _frames[_count++] = frameMs;
@@ -71,12 +87,25 @@ public sealed class RenderScaleGovernor
         var median = (_sorted[FramesJudged / 2 - 1] + _sorted[FramesJudged / 2]) / 2;
         LastMedianMs = median;
 
+        if (_judgingLowering)
+        {
+            _judgingLowering = false;
+            if (median > _beforeLowering * (1 - KeepLoweringAbove))
+            {
+                _loweringUseless = true;
+                _roomySeconds = 0;
+                Step--;
+                return RenderScaleChange.Undone;
+            }
+        }
         if (median > LowerAboveMs)
         {
             _roomySeconds = 0;
-            if (Step == Steps.Length - 1)
+            if (Step == Steps.Length - 1 || _loweringUseless)
                 return RenderScaleChange.None;
             Step++;
+            _beforeLowering = median;
+            _judgingLowering = true;
             return RenderScaleChange.Lowered;
         }
         if (Step == 0)

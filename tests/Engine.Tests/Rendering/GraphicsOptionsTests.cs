@@ -36,7 +36,8 @@ public class GraphicsOptionsTests : IDisposable
     {
         var graphics = _world.Runtime.Graphics;
         var version = graphics.Version;
-        Frames(graphics, 30, 120);
+        Frames(graphics, 40, 60);
+        Frames(graphics, 30, 60);
 
         Assert.Equal((70, true), (graphics.Percent, graphics.LoweredAutomatically));
         Assert.NotEqual(version, graphics.Version);
@@ -69,7 +70,9 @@ public class GraphicsOptionsTests : IDisposable
     public void ChooseNext_StepsThroughTheChoices_AndAutoStartsAgainAtFullSize()
     {
         var graphics = _world.Runtime.Graphics;
-        Frames(graphics, 30, 600);
+        Frames(graphics, 40, 60);
+        Frames(graphics, 30, 60);
+        Frames(graphics, 20, 60);
         Assert.Equal(50, graphics.Percent);
 
         var seen = new List<int>();

@@ -7,7 +7,7 @@ public class RenderScaleGovernorTests
 {
     /// <summary>
     /// Plays a script of frames into a governor: "30x120" is 120 frames of 30 ms, "L" one loading frame.
-    /// Returns the scale it ends at and its changes in order ("-" lowered, "+" raised).
+    /// Returns the scale it ends at and its changes in order ("-" lowered, "+" raised, "u" undone).
     /// </summary>
     private static (int Percent, string Changes) Play(int start, string script)
     {
@@ -28,6 +28,7 @@ public class RenderScaleGovernorTests
                 {
                     RenderScaleChange.Lowered => "-",
                     RenderScaleChange.Raised => "+",
+                    RenderScaleChange.Undone => "u",
                     _ => "",
                 };
             }
@@ -43,9 +44,9 @@ public class RenderScaleGovernorTests
     // Slow: a step down a second, one second's frames judged at each scale.
     [InlineData(100, "30x60", 85, "-")]
     [InlineData(100, "30x59", 100, "")]
-    [InlineData(100, "30x180", 50, "---")]
+    [InlineData(100, "40x60 30x60 20x60", 50, "---")]
     // The floor: no lower however slow.
-    [InlineData(100, "30x1200", 50, "---")]
+    [InlineData(100, "40x60 30x60 20x60 18x1200", 50, "---")]
     // Spikes in under half of a second's frames leave the median alone.
     [InlineData(100, "8x29 200x1 8x30 8x30 200x29 8x1", 100, "")]
     // The same second of slow frames, cut in two by a scene load, is not judged.
@@ -59,6 +60,12 @@ public class RenderScaleGovernorTests
     [InlineData(70, "5x120 16x60 5x120", 70, "")]
     // Lowered from 20 ms at full size, 85 % costs its share of pixels (14.5 ms): not roomy enough to go back.
     [InlineData(100, "20x60 14.5x3000", 85, "-")]
+    // Slow for want of something else than pixels: the lowering that saved nothing is undone, and held so
+    // until a scene loads; the next scene may be one where pixels are the cost.
+    [InlineData(100, "26x60 25x60 26x600", 100, "-u")]
+    [InlineData(100, "26x60 25x60 L 26x60 16x60", 85, "-u-")]
+    // A lowering that saved a good part of the frame stays, and the next one is judged the same way.
+    [InlineData(100, "30x60 22x60 21x60", 85, "--u")]
     // A load in the middle of a roomy stretch starts the count again.
     [InlineData(70, "5x120 L 5x120", 70, "")]
     public void Report_FrameTimes_MoveTheScaleWithinItsBounds(int start, string script, int expected, string changes)
