@@ -4,6 +4,8 @@
 # is why the medians and the ratios to the empty window are what to compare.
 #   tools/perf/bench-scenes.sh                  # builds and runs src/Launcher in Release
 #   GAME=/path/to/CarParkMissions tools/perf/bench-scenes.sh   # an already built game
+#   SCALE=0.7 tools/perf/bench-scenes.sh        # the 3D view at 70 % of the window (default: the data
+#                                               # folder's setting, which is full size in a fresh one)
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 RUNS=${RUNS:-3}
@@ -15,12 +17,13 @@ if [[ -z "${GAME:-}" ]]; then
 fi
 cases=("MainMenu" "LevelSelection" "PlayerSelection" "Gameplay --level 1 --autopilot" "Gameplay --level 5 --autopilot" "Gameplay --level 10 --autopilot")
 median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else print a[int((NR+1)/2)]}'; }
+echo "render scale: ${SCALE:-as the data folder's settings say}"
 printf '%-34s %9s %9s %7s %7s %9s %7s\n' scene "p50 ms" "p99 ms" "x p50" "x p99" "cpu ms" "draws"
 for c in "${cases[@]}"; do
     out=""
     for ((r = 0; r < RUNS; r++)); do
         # shellcheck disable=SC2086
-        out+=$(xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "$DATA" --frames "$FRAMES" --bench $c 2>&1 || true)
+        out+=$(xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "$DATA" --frames "$FRAMES" ${SCALE:+--render-scale "$SCALE"} --bench $c 2>&1 || true)
         out+=$'\n'
     done
     name=${c%% *}
