@@ -17,7 +17,7 @@ if [[ -z "${GAME:-}" ]]; then
 fi
 cases=("MainMenu" "LevelSelection" "PlayerSelection" "Gameplay --level 1 --autopilot" "Gameplay --level 5 --autopilot" "Gameplay --level 10 --autopilot")
 median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else print a[int((NR+1)/2)]}'; }
-echo "render scale: ${SCALE:-as the data folder's settings say}"
+echo "render scale: ${SCALE:-as set in the data folder}"
 printf '%-34s %9s %9s %7s %7s %9s %7s\n' scene "p50 ms" "p99 ms" "x p50" "x p99" "cpu ms" "draws"
 for c in "${cases[@]}"; do
     out=""
