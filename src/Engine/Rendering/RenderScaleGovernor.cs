@@ -7,7 +7,7 @@ public enum RenderScaleChange
     Lowered,
     Raised,
 
-    /// <summary>Put back up a step: the last lowering saved too little to be worth the softer picture.</summary>
+    /// <summary>Put back up: the lowering saved too little to be worth the softer picture.</summary>
     Undone,
 }
 
@@ -19,8 +19,10 @@ public enum RenderScaleChange
 /// frame spare. The pixels of a step cost more than the step's share, so the rule never raises into a scale
 /// it just left. Scene loads and the frames on either side of them say nothing about the steady cost and
 /// start the count afresh. Where the 3D view is not what makes frames slow (a menu whose cost is its UI over a
-/// still picture), a lowering that saves less than a tenth of the frame is undone, and the scale is not lowered
-/// again until the next scene.
+/// still picture), lowering it only softens the picture: when even the floor misses, the scale goes back up
+/// to the highest step that was no more than a tenth slower than the floor, and is not lowered again until
+/// the next scene. A small step can cost more than it saves, as the smaller picture still has to be laid over
+/// the whole window, so the steps are judged together rather than each against the one before.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -48,9 +50,9 @@ public sealed class RenderScaleGovernor
     private readonly double[] _sorted = new double[FramesJudged];
     private int _count;
     private int _roomySeconds;
-    private double _beforeLowering;
-    private bool _judgingLowering;
-    private bool _loweringUseless;
+    private readonly double[] _medianAt = new double[Steps.Length];
+    private int _stretchTop = -1;
+    private bool _held;
 
     /// <param name="percent">The scale to start at; snapped to the nearest step.</param>
     public RenderScaleGovernor(int percent = 100) => Step = NearestStep(percent);
@@ -73,8 +75,8 @@ public sealed class RenderScaleGovernor
             _roomySeconds = 0;
             if (loading)
             {
-                _judgingLowering = false;
-                _loweringUseless = false;
+                _stretchTop = -1;
+                _held = false;
             }
             return RenderScaleChange.None;
         }
@@ -87,27 +89,32 @@ public sealed class RenderScaleGovernor
         var median = (_sorted[FramesJudged / 2 - 1] + _sorted[FramesJudged / 2]) / 2;
         LastMedianMs = median;
 
-        if (_judgingLowering)
-        {
-            _judgingLowering = false;
-            if (median > _beforeLowering * (1 - KeepLoweringAbove))
-            {
-                _loweringUseless = true;
-                _roomySeconds = 0;
-                Step--;
-                return RenderScaleChange.Undone;
-            }
-        }
         if (median > LowerAboveMs)
         {
             _roomySeconds = 0;
-            if (Step == Steps.Length - 1 || _loweringUseless)
+            if (_held)
                 return RenderScaleChange.None;
-            Step++;
-            _beforeLowering = median;
-            _judgingLowering = true;
-            return RenderScaleChange.Lowered;
+            if (_stretchTop < 0)
+                _stretchTop = Step;
+            _medianAt[Step] = median;
+            if (Step < Steps.Length - 1)
+            {
+                Step++;
+                return RenderScaleChange.Lowered;
+            }
+            // The floor misses too: keep only as much of the lowering as paid for itself.
+            var keep = Step;
+            while (keep > _stretchTop && _medianAt[keep - 1] * (1 - KeepLoweringAbove) <= median)
+                keep--;
+            _held = true;
+            _stretchTop = -1;
+            if (keep == Step)
+                return RenderScaleChange.None;
+            Step = keep;
+            return RenderScaleChange.Undone;
         }
+        // Made it: the steps it took are kept.
+        _stretchTop = -1;
         if (Step == 0)
             return RenderScaleChange.None;
         var up = (double)Steps[Step - 1] / Steps[Step];

@@ -46,7 +46,7 @@ public class RenderScaleGovernorTests
     [InlineData(100, "30x59", 100, "")]
     [InlineData(100, "40x60 30x60 20x60", 50, "---")]
     // The floor: no lower however slow.
-    [InlineData(100, "40x60 30x60 20x60 18x1200", 50, "---")]
+    [InlineData(100, "40x60 30x60 25x60 18x1200", 50, "---")]
     // Spikes in under half of a second's frames leave the median alone.
     [InlineData(100, "8x29 200x1 8x30 8x30 200x29 8x1", 100, "")]
     // The same second of slow frames, cut in two by a scene load, is not judged.
@@ -62,10 +62,13 @@ public class RenderScaleGovernorTests
     [InlineData(100, "20x60 14.5x3000", 85, "-")]
     // Slow for want of something else than pixels: the lowering that saved nothing is undone, and held so
     // until a scene loads; the next scene may be one where pixels are the cost.
-    [InlineData(100, "26x60 25x60 26x600", 100, "-u")]
-    [InlineData(100, "26x60 25x60 L 26x60 16x60", 85, "-u-")]
-    // A lowering that saved a good part of the frame stays, and the next one is judged the same way.
-    [InlineData(100, "30x60 22x60 21x60", 85, "--u")]
+    [InlineData(100, "26x60 25x60 26x60 26x600", 100, "---u")]
+    [InlineData(100, "26x240 L 40x60 16x60", 85, "---u-")]
+    // Only the steps that paid are kept: 85 % saved a good part of the frame, the smaller ones next to nothing.
+    [InlineData(100, "34x60 24x60 23.5x60 23x600", 85, "---u")]
+    // Going back up stops where the slow stretch began: the steps above it were never judged here.
+    [InlineData(70, "30x60 29x600", 70, "-u")]
+    [InlineData(100, "30x60 16x120 30x60 29x600", 85, "---u")]
     // A load in the middle of a roomy stretch starts the count again.
     [InlineData(70, "5x120 L 5x120", 70, "")]
     public void Report_FrameTimes_MoveTheScaleWithinItsBounds(int start, string script, int expected, string changes)
