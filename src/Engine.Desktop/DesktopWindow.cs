@@ -260,8 +260,11 @@ public sealed class DesktopWindow : IDisposable
     {
         var empty = new FrameStats(_options.BenchFrames);
         var watch = new Stopwatch();
+        double emptyProcessBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == _options.BenchWarmUpFrames)
+                emptyProcessBefore = ProcessCpuMs();
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ColorConvert.ToRaylib(Color.Black));
@@ -269,6 +272,7 @@ public sealed class DesktopWindow : IDisposable
             if (i >= _options.BenchWarmUpFrames)
                 empty.Add(watch.Elapsed.TotalMilliseconds);
         }
+        var emptyProcess = ProcessCpuMs() - emptyProcessBefore;
 
         // Timed at the scale the settings or the command line say, held still: figures that depended on
         // what the automatic choice happened to see before would not compare from run to run.
@@ -282,8 +286,11 @@ public sealed class DesktopWindow : IDisposable
         var draws = new FrameStats(_options.BenchFrames);
         string? movedOn = null;
         long allocatedBefore = 0;
+        double processBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
         {
+            if (i == _options.BenchWarmUpFrames)
+                processBefore = ProcessCpuMs();
             watch.Restart();
             _drawTicks = 0;
             var cpuBefore = ThreadCpu.Milliseconds();
@@ -306,6 +313,7 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var process = ProcessCpuMs() - processBefore;
 
         var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
@@ -326,11 +334,24 @@ public sealed class DesktopWindow : IDisposable
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
         }
+        if (measured.Count > 0 && empty.Count > 0)
+        {
+            // The work the frame costs, the rasteriser's threads included: unlike the frame time, it hardly
+            // moves when other programs share the machine, so scales and builds compare on a busy one.
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: {name} processor time a frame, all threads: {process / measured.Count:0.00} ms; empty window {emptyProcess / empty.Count:0.00} ms"));
+        }
         if (measured.Count > 0)
             Console.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
         if (movedOn != null)
             Console.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
         return measured.Count > 0 ? 0 : 1;
+    }
+
+    private static double ProcessCpuMs()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static string Line(string what, FrameStats stats) => stats.Count == 0
