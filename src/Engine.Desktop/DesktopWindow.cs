@@ -43,7 +43,9 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FrameCap > 0 ? options.FrameCap : 0);
+        // The cap is kept by Play, not raylib: the automatic render scale needs each frame's busy time
+        // without the wait for the next one, which raylib folds into its frame time.
+        Raylib.SetTargetFPS(0);
         _windowedWidth = options.Width;
         _windowedHeight = options.Height;
 
@@ -77,12 +79,17 @@ public sealed class DesktopWindow : IDisposable
         var first = true;
         Scene? shown = _runtime.Scenes.Active;
         long changeBegan = 0;
+        var period = _options.FrameCap > 0 ? 1.0 / _options.FrameCap : 0;
+        var nextFrame = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
             var began = Stopwatch.GetTimestamp();
+            var loading = first || _runtime.Scenes.IsLoading;
             Step(dt, due ? _options.ScreenshotPath : null);
+            loading |= _runtime.Scenes.Active != shown;
+            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, loading);
             if (first)
                 LogStartUp();
             first = false;
@@ -101,8 +108,36 @@ public sealed class DesktopWindow : IDisposable
             }
             if (due)
                 break;
+            if (period > 0)
+            {
+                // Frames keep to a steady beat; one that ran late starts the beat again instead of
+                // hurrying the next ones to catch up.
+                nextFrame += period;
+                var now = Raylib.GetTime();
+                if (nextFrame > now)
+                    Raylib.WaitTime(nextFrame - now);
+                else
+                    nextFrame = now;
+            }
         }
         return _runtime.ExitCode;
+    }
+
+    private void AdjustRenderScale(double busyMs, bool loading)
+    {
+        var graphics = _runtime.Graphics;
+        var change = graphics.ReportFrame(busyMs, loading);
+        if (change == RenderScaleChange.None)
+            return;
+        if (change == RenderScaleChange.Undone)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[window] Render scale raised back to {graphics.Percent} % (lowering it saved too little: a frame still took {graphics.LastMedianMs:0.0} ms at the median; held there until the next scene)"));
+            return;
+        }
+        var verb = change == RenderScaleChange.Lowered ? "lowered" : "raised";
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
     }
 
     private readonly long _windowOpened;
@@ -126,6 +161,8 @@ public sealed class DesktopWindow : IDisposable
         if (_runtime.Input.WasPressed(Key.F11))
             ToggleFullscreen();
         _screenshot = screenshot;
+        // Applied at the start of a frame, so a frame never mixes two scales.
+        _scene.RenderScale = _runtime.Graphics.RenderScale;
         _runtime.Frame(dt, _draw);
     }
 
@@ -223,8 +260,11 @@ public sealed class DesktopWindow : IDisposable
     {
         var empty = new FrameStats(_options.BenchFrames);
         var watch = new Stopwatch();
+        double emptyProcessBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == _options.BenchWarmUpFrames)
+                emptyProcessBefore = ProcessCpuMs();
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ColorConvert.ToRaylib(Color.Black));
@@ -232,7 +272,11 @@ public sealed class DesktopWindow : IDisposable
             if (i >= _options.BenchWarmUpFrames)
                 empty.Add(watch.Elapsed.TotalMilliseconds);
         }
+        var emptyProcess = ProcessCpuMs() - emptyProcessBefore;
 
+        // Timed at the scale the settings or the command line say, held still: figures that depended on
+        // what the automatic choice happened to see before would not compare from run to run.
+        _runtime.Graphics.Frozen = true;
         start();
         var scene = _runtime.Scenes.Active;
         var name = scene?.Name ?? "(none)";
@@ -242,8 +286,11 @@ public sealed class DesktopWindow : IDisposable
         var draws = new FrameStats(_options.BenchFrames);
         string? movedOn = null;
         long allocatedBefore = 0;
+        double processBefore = 0;
         for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
         {
+            if (i == _options.BenchWarmUpFrames)
+                processBefore = ProcessCpuMs();
             watch.Restart();
             _drawTicks = 0;
             var cpuBefore = ThreadCpu.Milliseconds();
@@ -266,9 +313,13 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var process = ProcessCpuMs() - processBefore;
 
         var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
+        var graphics = _runtime.Graphics;
+        var how = graphics.FixedForRun ? "fixed for this run" : graphics.IsAuto ? "automatic, where it last settled; held still while timed" : "chosen in the settings";
+        Console.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
         Console.Out.WriteLine(Line("empty window", empty));
         Console.Out.WriteLine(Line(name, measured));
         if (measured.Count > 0 && empty.Count > 0)
@@ -283,11 +334,24 @@ public sealed class DesktopWindow : IDisposable
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
         }
+        if (measured.Count > 0 && empty.Count > 0)
+        {
+            // The work the frame costs, the rasteriser's threads included: unlike the frame time, it hardly
+            // moves when other programs share the machine, so scales and builds compare on a busy one.
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: {name} processor time a frame, all threads: {process / measured.Count:0.00} ms; empty window {emptyProcess / empty.Count:0.00} ms"));
+        }
         if (measured.Count > 0)
             Console.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
         if (movedOn != null)
             Console.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
         return measured.Count > 0 ? 0 : 1;
+    }
+
+    private static double ProcessCpuMs()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static string Line(string what, FrameStats stats) => stats.Count == 0

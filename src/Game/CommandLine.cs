@@ -28,6 +28,9 @@ public sealed record CommandLine
           --screenshot FILE   save a PNG of the window when --seconds are up, then quit
           --bench SCENE       time an empty window, then SCENE, and print both frame times
           --frames N          frames that --bench times (default 600)
+          --render-scale S    draw the 3D view at S of the window's side for this run, 0.5 to 1, or auto
+                              (lowered and raised by itself to keep 60 frames a second); the UI stays sharp.
+                              Without it the settings panel's choice holds (automatic until chosen)
           --reward-period S   the spin wheel's wait between free spins, in seconds (default: the scene's)
           --help              this text
         """;
@@ -79,6 +82,9 @@ public sealed record CommandLine
     public string? Bench { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>The 3D view's render scale for this run in per cent, 0 for automatic; null for the saved choice.</summary>
+    public int? RenderScale { get; init; }
 
     /// <summary>Seconds between two free spins of the wheel, in place of the scene's.</summary>
     public double? RewardPeriod { get; init; }
@@ -206,6 +212,21 @@ public sealed record CommandLine
                         return options;
                     }
                     options = options with { Frames = frames };
+                    break;
+                case "--render-scale":
+                    var scaleText = Value();
+                    if (scaleText == "auto")
+                    {
+                        options = options with { RenderScale = Engine.GraphicsOptions.Auto };
+                        break;
+                    }
+                    if (!double.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !double.IsFinite(scale)
+                        || scale < Engine.GraphicsOptions.MinPercent / 100.0 || scale > Engine.GraphicsOptions.MaxPercent / 100.0)
+                    {
+                        error = $"--render-scale needs auto or a share of the window from 0.5 to 1, got \"{scaleText}\"";
+                        return options;
+                    }
+                    options = options with { RenderScale = (int)Math.Round(scale * 100) };
                     break;
                 case "--reward-period":
                     var periodText = Value();

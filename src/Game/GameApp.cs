@@ -50,6 +50,8 @@ public static class GameApp
         }
         if (options.RewardPeriod is { } period)
             Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride = TimeSpan.FromSeconds(period);
+        if (options.RenderScale is { } renderScale)
+            runtime.Graphics.FixForRun(renderScale);
         if (options.Level is { } level)
             runtime.Global<GameManager>().CurrentLevel = level;
         if (options.Car is { } car)

@@ -2,6 +2,7 @@
 # Fragments shaded a frame in every menu and three levels, from Mesa's own pipeline statistics (the
 # "ps-invocations" query of its heads-up display, dumped to files instead of drawn). Needs a Mesa driver
 # (llvmpipe under xvfb-run). Run by hand:  tools/perf/fragments.sh   or   GAME=/path/to/CarParkMissions tools/perf/fragments.sh
+# SCALE=0.7 draws the 3D view at 70 % of the window (default: the data folder's setting).
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 if [[ -z "${GAME:-}" ]]; then
@@ -15,7 +16,7 @@ for c in "${cases[@]}"; do
     dump=$(mktemp -d)
     # shellcheck disable=SC2086
     GALLIUM_HUD_DUMP_DIR=$dump GALLIUM_HUD_PERIOD=0.25 GALLIUM_HUD_VISIBLE=false GALLIUM_HUD="ps-invocations" \
-        xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "${DATA:-/tmp/perf-bench}" --frames 240 --bench $c >/dev/null 2>&1
+        xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "${DATA:-/tmp/perf-bench}" --frames 240 ${SCALE:+--render-scale "$SCALE"} --bench $c >/dev/null 2>&1
     # The last samples are the scene's own frames (the empty window's come first); take their median.
     value=$(tail -n 6 "$dump/ps_invocations" 2>/dev/null | sort -g | awk '{a[NR]=$1} END {if (NR) print a[int((NR+1)/2)]}')
     rm -rf "$dump"

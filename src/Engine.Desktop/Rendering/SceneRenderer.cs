@@ -399,6 +399,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var clear = ClearColor(width, height);
             Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), 255);
             Rlgl.ClearScreenBuffers();
+            // The sky is drawn in 2D: in a picture smaller than the window, the window's own 2D projection
+            // filled only a corner of it, and the rest of the sky showed the flat clear colour.
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
         // Into whatever the view is drawn to: a still view keeps its sky with it.
         DrawSky(camera, width, height);

@@ -30,6 +30,7 @@ public sealed class EngineRuntime : IDisposable
         Random = randomSeed is { } seed ? new Random(seed) : new Random();
         Scenes = new SceneManager(this);
         Settings = new SettingsStore(global::System.IO.Path.Combine(App.DataFolder, "settings.json"), Log);
+        Graphics = new GraphicsOptions(Settings, Log);
         Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
@@ -62,6 +63,9 @@ public sealed class EngineRuntime : IDisposable
     public SceneManager Scenes { get; }
 
     public SettingsStore Settings { get; }
+
+    /// <summary>How finely the window draws the 3D view; the window backend applies it.</summary>
+    public GraphicsOptions Graphics { get; }
 
     public AudioSystem Audio { get; }
 

@@ -21,6 +21,9 @@ public sealed class SceneManager
 
     public int Count => _build.Count;
 
+    /// <summary>A scene is being built or waits to replace the active one at the end of this frame.</summary>
+    public bool IsLoading => _async != null || _requested != null;
+
     public IEnumerable<string> Names => _build.Select(b => b.Name);
 
     public void Register(string name, ISceneSource source)

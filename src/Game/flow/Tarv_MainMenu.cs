@@ -42,6 +42,17 @@ public class Tarv_MainMenu : Component
     public GameObject? EnglishMark;
     public GameObject? ChineseMark;
 
+    // The 3D view's detail: what is in force and why, and the button that steps through the choices.
+    public const string DetailPattern = "3D detail: {0} %";
+    public const string DetailAutoPattern = "3D detail: {0} % (automatic)";
+    public const string DetailLoweredPattern = "3D detail: {0} % (lowered automatically)";
+    public const string DetailRunPattern = "3D detail: {0} % (set for this run)";
+    public const string DetailAutoChoice = "Auto";
+    public const string DetailChoicePattern = "{0} %";
+    public UiText? DetailText;
+    public UiText? DetailChoiceText;
+    private (int Graphics, int Strings) _detailShown = (-1, -1);
+
     /// <summary>The menu of the loaded main menu scene.</summary>
     public static Tarv_MainMenu? instance
     {
@@ -134,6 +145,40 @@ public class Tarv_MainMenu : Component
         ShowChoices();
     }
 
+    /// <summary>The settings' 3D detail button: automatic, then each fixed scale, then automatic again.</summary>
+    public void cycleRenderScale()
+    {
+        Runtime.Graphics.ChooseNext();
+        ShowDetail();
+    }
+
+    /// <summary>The automatic choice may lower the detail while the settings are open.</summary>
+    protected override void EveryFrame()
+    {
+        if (settingPanel is { ActiveInHierarchy: true })
+            ShowDetail();
+    }
+
+    private void ShowDetail()
+    {
+        var graphics = Runtime.Graphics;
+        var version = (graphics.Version, Runtime.Strings.Version);
+        if (version == _detailShown)
+            return;
+        _detailShown = version;
+        var strings = Runtime.Strings;
+        var pattern = graphics.FixedForRun ? DetailRunPattern
+            : !graphics.IsAuto ? DetailPattern
+            : graphics.LoweredAutomatically ? DetailLoweredPattern : DetailAutoPattern;
+        if (DetailText != null)
+            DetailText.Text = string.Format(CultureInfo.InvariantCulture, strings.Show(pattern), graphics.Percent);
+        if (DetailChoiceText != null)
+        {
+            DetailChoiceText.Text = graphics.IsAuto ? DetailAutoChoice
+                : string.Format(CultureInfo.InvariantCulture, strings.Show(DetailChoicePattern), graphics.Choice);
+        }
+    }
+
     public void ShowRateUs()
     {
     }
@@ -220,6 +265,7 @@ public class Tarv_MainMenu : Component
         var language = Runtime.Strings.Language;
         EnglishMark?.SetActive(language == GameLanguage.English);
         ChineseMark?.SetActive(language == GameLanguage.Chinese);
+        ShowDetail();
     }
 
     private sealed class Slot

@@ -17,6 +17,12 @@ public class CommandLineTests
     [InlineData("--reward-period -1", "--reward-period needs a number of seconds from 0, got \"-1\"")]
     [InlineData("--reward-period soon", "--reward-period needs a number of seconds from 0, got \"soon\"")]
     [InlineData("--reward-period 1e300", "--reward-period needs a number of seconds from 0, got \"1e300\"")]
+    [InlineData("--render-scale 0.75", null)]
+    [InlineData("--render-scale auto", null)]
+    [InlineData("--render-scale 0.3", "--render-scale needs auto or a share of the window from 0.5 to 1, got \"0.3\"")]
+    [InlineData("--render-scale 75", "--render-scale needs auto or a share of the window from 0.5 to 1, got \"75\"")]
+    [InlineData("--render-scale NaN", "--render-scale needs auto or a share of the window from 0.5 to 1, got \"NaN\"")]
+    [InlineData("--render-scale", "--render-scale needs auto or a share of the window from 0.5 to 1, got \"\"")]
     public void Parse_Arguments_GiveOptionsOrAMessage(string line, string? expectedError)
     {
         CommandLine.Parse(line.Split(' '), out var error);
@@ -41,6 +47,20 @@ public class CommandLineTests
         var options = CommandLine.Parse(["--reward-period", "20.5", "--data-dir", Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"))], out _);
         using var runtime = GameApp.CreateRuntime(options with { Editor = true }, Engine.RunPlatform.Editor);
         Assert.Equal(TimeSpan.FromSeconds(20.5), Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride);
+    }
+
+    [Theory]
+    [InlineData("0.75", 75, true)]
+    [InlineData("1", 100, true)]
+    [InlineData("auto", 100, true)]
+    public void RenderScale_IsFixedForTheRun_NotSaved(string value, int percent, bool fixedForRun)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"));
+        var options = CommandLine.Parse(["--render-scale", value, "--data-dir", folder], out _);
+        using var runtime = GameApp.CreateRuntime(options with { Editor = true }, Engine.RunPlatform.Editor);
+
+        Assert.Equal((percent, fixedForRun), (runtime.Graphics.Percent, runtime.Graphics.FixedForRun));
+        Assert.False(runtime.Settings.HasKey(Engine.GraphicsOptions.ChoiceKey));
     }
 
     [Theory]

@@ -234,4 +234,32 @@ public class MainMenuTests
         Assert.DoesNotContain(hidden, module.txtContent.Text, StringComparison.Ordinal);
         Assert.DoesNotContain(ExtraInfoModule.EnglishPart, module.txtContent.Text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void DetailRow_SaysWhenTheScaleWasLoweredByItself_AndItsButtonStepsThroughTheChoices()
+    {
+        using var menu = new MenuWorld();
+        var runtime = menu.World.Runtime;
+        GameLanguage.Start(runtime);
+        GameLanguage.Choose(runtime, GameLanguage.English);
+        menu.Menu.ShowSetting();
+        var text = runtime.Find("Canvas/SettingsPanel/Card/DetailLabel")!.GetComponent<UiText>()!;
+        var button = runtime.Find("Canvas/SettingsPanel/Card/Detail")!.GetComponent<UiButton>()!;
+        var choice = runtime.Find("Canvas/SettingsPanel/Card/Detail/Label")!.GetComponent<UiText>()!;
+        menu.World.Frames(1);
+        Assert.Equal(("3D detail: 100 % (automatic)", "Auto"), (text.Shown, choice.Shown));
+
+        // What the window reports of a machine that cannot keep up, while the panel is open.
+        for (var i = 0; i < RenderScaleGovernor.FramesJudged; i++)
+            runtime.Graphics.ReportFrame(40, loading: false);
+        menu.World.Frames(1);
+        Assert.Equal("3D detail: 85 % (lowered automatically)", text.Shown);
+
+        button.Click();
+        Assert.Equal(("3D detail: 100 %", "100 %"), (text.Shown, choice.Shown));
+        button.Click();
+        menu.Menu.selectLanguage(GameLanguage.Chinese);
+        Assert.Equal(("3D 画质：85%", "85%"), (text.Shown, choice.Shown));
+        Assert.Equal(85, runtime.Settings.GetInt(GraphicsOptions.ChoiceKey));
+    }
 }
