@@ -66,4 +66,4 @@ for scene in LevelSelection PlayerSelection Gameplay; do
     ms=$(grep "Scene \"$scene\" shown" <<<"$out" | grep -oE "shown [0-9]+ ms" | grep -oE "[0-9]+")
     echo "to $scene: median $(median <<<"$ms") ms (runs: $(tr '\n' ' ' <<<"$ms"))"
 done
-rm -rf "$work"
+if [[ -n "${KEEP:-}" ]]; then echo "logs in $work"; else rm -rf "$work"; fi
