@@ -56,6 +56,22 @@ public static class GameApp
             runtime.Global<GameManager>().CurrentPlayer = car - 1;
     }
 
+    /// <summary>
+    /// Starts the first-use work of the first frames on a worker thread, to overlap with opening the window
+    /// or loading the first scene. Nothing it does is seen: a failure here only leaves that work for later.
+    /// </summary>
+    public static void WarmUpInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            Tarv_SaveLoad.WarmUp();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine("warm-up: " + e.Message);
+        }
+    }, null);
+
     public static DesktopHostOptions HostOptions(CommandLine options) => new()
     {
         Store = options.Store,
