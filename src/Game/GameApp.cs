@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Packages.Host;
 
@@ -96,8 +98,16 @@ public static class GameApp
         };
         // No window: nobody sees the UI, and no pointer presses it.
         runtime.Ui.LaysOut = false;
+        var began = Stopwatch.GetTimestamp();
         runtime.Scenes.LoadFirst(StartScene(options));
+        var loaded = Stopwatch.GetTimestamp();
+        var from = runtime.Clock.RealTime;
         runtime.RunSeconds(options.Seconds ?? 0);
+        // The speed of the simulation alone, apart from the process's start and the first scene's load.
+        var simulated = runtime.Clock.RealTime - from;
+        var spent = Stopwatch.GetElapsedTime(loaded).TotalSeconds;
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[headless] {simulated:0.0} s simulated in {spent * 1000:0} ms ({simulated / Math.Max(spent, 1e-6):0}x real time); the first scene loaded in {Stopwatch.GetElapsedTime(began, loaded).TotalMilliseconds:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms since the process started"));
     }
 
     /// <summary>
