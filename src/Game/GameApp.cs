@@ -60,12 +60,16 @@ public static class GameApp
 
     /// <summary>
     /// Starts the first-use work of the first frames on a worker thread, to overlap with opening the window
-    /// or loading the first scene. Nothing it does is seen: a failure here only leaves that work for later.
+    /// or loading the first scene; call it once the game's assets are registered. Nothing it does is seen:
+    /// a failure here only leaves that work for later.
     /// </summary>
     public static void WarmUpInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
     {
         try
         {
+            // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
+            // the library keeps the first one made, so a load that gets there first only makes it itself.
+            AudioLibrary.TryGet("music", out AudioClip _);
             Tarv_SaveLoad.WarmUp();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
