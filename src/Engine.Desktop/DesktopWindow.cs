@@ -171,6 +171,16 @@ public sealed class DesktopWindow : IDisposable
     private void DrawFrame()
     {
         _drawStarted = Stopwatch.GetTimestamp();
+        if (_runtime.Scenes.ReplacesAtEndOfFrame && _screenshot == null)
+        {
+            // The outgoing scene's last picture would be replaced at once; drawing it only kept the player
+            // waiting for the new scene (a whole frame of the rasteriser's time). The last frame shown stays
+            // up. The devices are still read, or a key pressed now would count as pressed again next frame.
+            _audio.Update(_runtime.Audio);
+            Raylib.PollInputEvents();
+            _drawTicks = Stopwatch.GetTimestamp() - _drawStarted;
+            return;
+        }
         Raylib.BeginDrawing();
         try
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Packages.Host;
 
@@ -58,6 +60,26 @@ public static class GameApp
             runtime.Global<GameManager>().CurrentPlayer = car - 1;
     }
 
+    /// <summary>
+    /// Starts the first-use work of the first frames on a worker thread, to overlap with opening the window
+    /// or loading the first scene; call it once the game's assets are registered. Nothing it does is seen:
+    /// a failure here only leaves that work for later.
+    /// </summary>
+    public static void WarmUpInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
+            // the library keeps the first one made, so a load that gets there first only makes it itself.
+            AudioLibrary.TryGet("music", out AudioClip _);
+            Tarv_SaveLoad.WarmUp();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine("warm-up: " + e.Message);
+        }
+    }, null);
+
     public static DesktopHostOptions HostOptions(CommandLine options) => new()
     {
         Store = options.Store,
@@ -82,8 +104,16 @@ public static class GameApp
         };
         // No window: nobody sees the UI, and no pointer presses it.
         runtime.Ui.LaysOut = false;
+        var began = Stopwatch.GetTimestamp();
         runtime.Scenes.LoadFirst(StartScene(options));
+        var loaded = Stopwatch.GetTimestamp();
+        var from = runtime.Clock.RealTime;
         runtime.RunSeconds(options.Seconds ?? 0);
+        // The speed of the simulation alone, apart from the process's start and the first scene's load.
+        var simulated = runtime.Clock.RealTime - from;
+        var spent = Stopwatch.GetElapsedTime(loaded).TotalSeconds;
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[headless] {simulated:0.0} s simulated in {spent * 1000:0} ms ({simulated / Math.Max(spent, 1e-6):0}x real time); the first scene loaded in {Stopwatch.GetElapsedTime(began, loaded).TotalMilliseconds:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms since the process started"));
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ if (options.SaveLoop)
 try
 {
     using var runtime = GameApp.CreateRuntime(options, RunPlatform.Editor);
+    GameApp.WarmUpInBackground();
     // The disk's flush stays off the frames; whatever is still on its way is written before the process ends.
     Tarv_SaveLoad.SaveInBackground();
     using var flushAtExit = new FlushOnDispose();

@@ -36,43 +36,71 @@ public class Camera : Component
         return new System.Numerics.Vector3(0.5f + across / z / 2, 0.5f - up / z / 2, depth);
     }
 
-    /// <summary>The active main camera of the world, if any.</summary>
+    /// <summary>The active main camera of the world, if any; between equals, the first in the scene's order.</summary>
     public static Camera? MainOf(EngineRuntime runtime)
     {
         var cameras = runtime.Cameras;
         cameras.RemoveAll(static c => c.IsDestroyed);
         Camera? found = null;
-        var tied = false;
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (!camera.Main || !camera.GameObject.ActiveInHierarchy || !camera.GameObject.InWorld)
                 continue;
-            if (found == null || camera.Depth > found.Depth)
-            {
+            if (found == null || camera.Depth > found.Depth || (camera.Depth == found.Depth && ComesFirst(runtime, camera, found)))
                 found = camera;
-                tied = false;
-            }
-            else if (camera.Depth == found.Depth)
-            {
-                tied = true;
-            }
         }
-        // Between equals the first in the scene's order wins, which only the walk below knows.
-        return tied ? FirstInSceneOrder(runtime) : found;
+        return found;
     }
 
-    private static Camera? FirstInSceneOrder(EngineRuntime runtime)
+    /// <summary>
+    /// Whether <paramref name="a"/> comes before <paramref name="b"/> in a walk of the scene (an object's own
+    /// components, then its children, roots in order). Compared along the two paths from the roots: a gameplay
+    /// level has two main cameras of equal depth, and walking the whole scene to part them, several times a
+    /// frame, was a sixth of a headless run.
+    /// </summary>
+    private static bool ComesFirst(EngineRuntime runtime, Camera a, Camera b)
     {
-        Camera? best = null;
-        foreach (var root in runtime.Roots)
+        GameObject x = a.GameObject, y = b.GameObject;
+        if (x == y)
+            return IndexOf(x.Components, a) < IndexOf(x.Components, b);
+        int dx = LevelsDown(x), dy = LevelsDown(y);
+        for (; dx > dy; dx--)
         {
-            foreach (var camera in root.GetComponentsInChildren<Camera>())
-            {
-                if (camera.Main && (best == null || camera.Depth > best.Depth))
-                    best = camera;
-            }
+            x = x.Parent!;
+            if (x == y)
+                return false;
         }
-        return best;
+        for (; dy > dx; dy--)
+        {
+            y = y.Parent!;
+            if (y == x)
+                return true;
+        }
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        var siblings = x.Parent?.Children ?? runtime.Roots;
+        return IndexOf(siblings, x) < IndexOf(siblings, y);
+    }
+
+    private static int LevelsDown(GameObject o)
+    {
+        var depth = 0;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+                return i;
+        }
+        return -1;
     }
 }

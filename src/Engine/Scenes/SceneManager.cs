@@ -24,6 +24,11 @@ public sealed class SceneManager
     /// <summary>A scene is being built or waits to replace the active one at the end of this frame.</summary>
     public bool IsLoading => _async != null || _requested != null;
 
+    /// <summary>The active scene is replaced at the end of this frame (a requested load, or an asynchronous
+    /// one already built). A window need not draw such a frame: its picture would be on screen for no
+    /// time before the new scene's, and the player waits for that drawing before seeing the new scene.</summary>
+    public bool ReplacesAtEndOfFrame => _requested != null || _async is { Built: true };
+
     public IEnumerable<string> Names => _build.Select(b => b.Name);
 
     public void Register(string name, ISceneSource source)

@@ -210,6 +210,21 @@ public static class Tarv_SaveLoad
     private static string Serialize(SaveData record) => JsonSerializer.Serialize(record, s_json);
 
     /// <summary>
+    /// Writes, digests and reads back a throw-away record, touching neither the shared one nor the disk. The
+    /// first load of a run did all of this for the first time on the splash's first frame (60 ms, nearly
+    /// all of it the serializer learning the record's shape and the digest's library loading); run on
+    /// another thread while the window opens, it leaves that frame only the file itself. Safe beside a real
+    /// load or save: the options and the digest may be used from several threads.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var record = new SaveData { Cars = new[] { new PlayerCar(true) } };
+        var text = Serialize(record);
+        HashGenerator(text);
+        TryOverwrite(new SaveData(), text);
+    }
+
+    /// <summary>
     /// Writes the values of the keys found in the text into the record; missing keys keep their values.
     /// False when the text is not a JSON object or a value has the wrong type (a save cut short, a hand edit):
     /// such a file used to make loading throw.

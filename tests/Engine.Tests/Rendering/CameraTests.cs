@@ -61,6 +61,42 @@ public class CameraTests
         Assert.Equal(expected, Camera.MainOf(world.Runtime)?.GameObject.Name ?? "");
     }
 
+    // Equals made in another order than the scene's: the scene's order still parts them. Each case: the
+    // objects that get a depth-1 camera after the start, in the order they get it, from a scene of
+    // Rig/{Left/{Deep}, Right} and a second root Other.
+    [Theory]
+    [InlineData("Other Right", "Right")]
+    [InlineData("Right Left", "Left")]
+    [InlineData("Deep Left", "Left")]       // an object's own camera before its children's
+    [InlineData("Deep Right", "Deep")]
+    [InlineData("Other Deep", "Deep")]      // an earlier root before a later one
+    [InlineData("Rig Rig", "Rig")]          // two on one object: the first added
+    public void MainOf_EqualDepths_FirstInSceneOrderWhateverTheOrderMade(string madeInOrder, string expected)
+    {
+        using var world = new TestWorld();
+        var objects = new Dictionary<string, GameObject>();
+        world.Start(b =>
+        {
+            objects["Rig"] = b.Object("Rig");
+            objects["Left"] = b.Object("Left", objects["Rig"]);
+            objects["Deep"] = b.Object("Deep", objects["Left"]);
+            objects["Right"] = b.Object("Right", objects["Rig"]);
+            objects["Other"] = b.Object("Other");
+        });
+        Camera? first = null;
+        foreach (var name in madeInOrder.Split(' '))
+        {
+            var camera = (Camera)objects[name].AddComponent(new Camera { Depth = 1 });
+            first ??= camera;
+        }
+        world.Frames(1);
+
+        var main = Camera.MainOf(world.Runtime)!;
+        Assert.Equal(expected, main.GameObject.Name);
+        if (madeInOrder == "Rig Rig")
+            Assert.Same(first, main);
+    }
+
     [Fact]
     public void MainOf_FollowsCamerasMadeAndShownLater()
     {

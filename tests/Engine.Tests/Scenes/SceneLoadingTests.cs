@@ -88,4 +88,46 @@ public class SceneLoadingTests : IDisposable
         Assert.False(keeper.IsDestroyed);
         Assert.Same(keeper, rt.Find("Keeper"));
     }
+
+    /// <summary>What the window's drawing sees, frame by frame: whether the scene goes at this frame's end.</summary>
+    private List<bool> ReplacementSeenWhileDrawing(Action<int> beforeFrame, int frames)
+    {
+        var rt = _world.Runtime;
+        var seen = new List<bool>();
+        for (var i = 0; i < frames; i++)
+        {
+            beforeFrame(i);
+            rt.Frame(TestWorld.Frame, () => seen.Add(rt.Scenes.ReplacesAtEndOfFrame));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void ReplacesAtEndOfFrame_RequestedLoad_OnlyThatFrame()
+    {
+        var rt = _world.Runtime;
+        var seen = ReplacementSeenWhileDrawing(i =>
+        {
+            if (i == 1)
+                rt.Scenes.Load("Second");
+            if (i == 3)
+                rt.Scenes.Load("Nowhere");
+        }, 5);
+        Assert.Equal(new[] { false, true, false, false, false }, seen);
+    }
+
+    [Fact]
+    public void ReplacesAtEndOfFrame_AsyncLoadStillBuilding_NotClaimed()
+    {
+        // Its last slice is built after the drawing, so no frame of it may be skipped: each is still shown.
+        var rt = _world.Runtime;
+        SceneLoad? load = null;
+        var seen = ReplacementSeenWhileDrawing(i =>
+        {
+            if (i == 0)
+                load = rt.Scenes.LoadAsync("Second");
+        }, 12);
+        Assert.True(load!.IsDone);
+        Assert.All(seen, Assert.False);
+    }
 }

@@ -41,6 +41,25 @@ public class ProgressFileTests : IDisposable
     }
 
     [Fact]
+    public void WarmUp_LeavesTheRecordTheFileAndTheLogAlone()
+    {
+        FreshLoad();
+        SaveData.Instance.Coins = 42;
+        var record = SaveData.Instance;
+        var digest = record.hashOfSaveData;
+        var before = File.ReadAllText(SavePath);
+        var lines = _world.LogLines.Texts.Count();
+
+        Tarv_SaveLoad.WarmUp();
+
+        Assert.Same(record, SaveData.Instance);
+        Assert.Equal((42, 0, digest), (record.Coins, record.Cars.Length, record.hashOfSaveData));
+        Assert.Equal(before, File.ReadAllText(SavePath));
+        Assert.Equal(new[] { Tarv_SaveLoad.FileName }, Directory.GetFiles(Path.GetDirectoryName(SavePath)!).Select(f => Path.GetFileName(f)));
+        Assert.Equal(lines, _world.LogLines.Texts.Count());
+    }
+
+    [Fact]
     public void Digest_IsTakenOverTheCopyWithTheTwoUnlockFlagsExchangedAndAnEmptyDigest()
     {
         FreshLoad();
@@ -219,7 +238,7 @@ public class ProgressFileTests : IDisposable
             Tarv_SaveLoad.SaveProgress();
         }
         Assert.Equal(4, ReadFile()["Coins"]!.GetValue<int>());
-        Assert.Equal(new[] { "SavedGame.json" }, Directory.GetFiles(_world.DataFolder, "*Saved*").Select(Path.GetFileName));
+        Assert.Equal(new[] { "SavedGame.json" }, Directory.GetFiles(_world.DataFolder, "*Saved*").Select(f => Path.GetFileName(f)));
     }
 
     [Fact]
