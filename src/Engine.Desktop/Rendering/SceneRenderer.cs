@@ -36,8 +36,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _opaqueLit;
     private readonly LitProgram _blendedLit;
     private readonly Shader _depth;
-    private Material _litMaterial;
-    private Material _depthMaterial;
     private readonly uint _shadowFramebuffer;
     private readonly Texture2D _shadowDepth;
     private readonly bool _shadowsWork;
@@ -46,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private SunLight? _sun;
 
-    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing);
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing, MeshBounds Bounds);
 
     /// <summary>The lit shader in one of its two builds, with the places of its uniforms.</summary>
     private sealed class LitProgram
@@ -79,8 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             TintTop = Raylib.GetShaderLocation(Shader, "tintTop");
             TintBottom = Raylib.GetShaderLocation(Shader, "tintBottom");
             ViewHeight = Raylib.GetShaderLocation(Shader, "viewHeight");
-            // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
-            // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
+            // The shadow map rides in the normal-map slot, whose sampler in this shader is "shadowMap".
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
 
@@ -104,10 +101,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_litWorks)
             _log.Error("renderer: the lit shader did not compile; drawing unlit, without fog or shadows");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _opaqueLit.Shader;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
 
         if (_litWorks && _depth.Id != Rlgl.GetShaderIdDefault())
         {
@@ -231,9 +224,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (components[c] is not MeshRenderer { IsDestroyed: false } renderer)
                 continue;
-            if (_meshes.Get(renderer.Mesh, out var missing) is not { } mesh)
+            if (_meshes.Get(renderer.Mesh, out var missing, out var bounds) is not { } mesh)
                 continue;
-            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing);
+            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing, bounds);
             if (renderer.CastShadows)
                 _casters.Add(item);
             if (missing || (renderer.Color.A >= 0.999f && !HasCutout(renderer)))
@@ -409,23 +402,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowDepth : _white;
+        var volume = new ViewVolume(Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection));
+        var shadowMap = shadows ? _shadowDepth.Id : _white.Id;
 
         // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
         // itself (ground, deck, the block under it) go last, as they lie behind nearly everything else.
         for (var i = 0; i < _opaque.Count; i++)
             _opaque[i] = _opaque[i] with { Distance = OpaqueOrder(_opaque[i], i) };
         CollectionsMarshal.AsSpan(_opaque).Sort(_nearFirst);
-        _litMaterial.Shader = _opaqueLit.Shader;
-        for (var i = 0; i < _opaque.Count; i++)
-            DrawLit(_opaque[i], _opaqueLit);
+        DrawLitPass(_opaque, _opaqueLit, view, projection, volume, shadowMap);
         if (_blended.Count > 0)
         {
             CollectionsMarshal.AsSpan(_blended).Sort(_farFirst);
-            _litMaterial.Shader = _blendedLit.Shader;
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < _blended.Count; i++)
-                DrawLit(_blended[i], _blendedLit);
+            DrawLitPass(_blended, _blendedLit, view, projection, volume, shadowMap);
             Rlgl.EnableDepthMask();
         }
 
@@ -522,23 +512,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (size > BigMetres ? 1e6f : 0f) + MathF.Min(item.Distance, 1e5f) + index * 1e-4f;
     }
 
-    private void DrawLit(Item item, LitProgram program)
+    /// <summary>The shadow map's texture slot, the one raylib's materials keep for a normal map.</summary>
+    private const int ShadowSlot = (int)MaterialMapIndex.Normal;
+
+    private readonly MeshPass _pass = new();
+
+    private void DrawLitPass(List<Item> items, LitProgram program, Matrix4x4 view, Matrix4x4 projection, in ViewVolume volume, uint shadowMap)
     {
-        var renderer = item.Renderer;
-        var texture = _white;
-        var cutout = false;
-        if (renderer.Texture.Length > 0)
-            _textures.Get(renderer.Texture, out texture, out cutout);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color);
+        var shader = program.Shader;
         if (_litWorks)
+            _pass.Begin(shader, view, projection, program.UvScale, program.Emission, program.AlphaCutoff);
+        else
+            _pass.Begin(shader, view, projection);
+        _pass.BindForPass(shader.Locs[(int)ShaderLocationIndex.MapNormal], ShadowSlot, shadowMap);
+        for (var i = 0; i < items.Count; i++)
         {
-            Raylib.SetShaderValue(program.Shader, program.UvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(program.Shader, program.Emission, item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(program.Shader, program.AlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
+            var item = items[i];
+            if (!volume.MayContain(item.Bounds, item.World))
+                continue;
+            var renderer = item.Renderer;
+            var texture = _white;
+            var cutout = false;
+            if (renderer.Texture.Length > 0)
+                _textures.Get(renderer.Texture, out texture, out cutout);
+            _pass.SetLook(texture.Id, ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color), renderer.TextureScale,
+                item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), cutout ? 0.02f : 0f);
+            _pass.Draw(item.Mesh, item.World);
         }
-        Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.World));
-        DrawCalls++;
+        _pass.End(ShadowSlot);
+        DrawCalls += _pass.Draws;
     }
 
     private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
@@ -606,11 +608,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        // Only what lies in the sun's box can cast into the square, whether or not the camera sees it.
+        var sunBox = new ViewVolume(Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection));
+        _pass.Begin(_depth, view, projection);
         for (var i = 0; i < _casters.Count; i++)
         {
-            Raylib.DrawMesh(_casters[i].Mesh, _depthMaterial, Matrix4x4.Transpose(_casters[i].World));
-            DrawCalls++;
+            if (sunBox.MayContain(_casters[i].Bounds, _casters[i].World))
+                _pass.Draw(_casters[i].Mesh, _casters[i].World);
         }
+        _pass.End();
+        DrawCalls += _pass.Draws;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
@@ -628,9 +635,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadFramebuffer(_shadowFramebuffer);
             Rlgl.UnloadTexture(_shadowDepth.Id);
         }
-        // The materials' maps hold textures that the caches above own; only the map arrays are freed here.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
         if (_view.Id != 0)
             Raylib.UnloadRenderTexture(_view);
         Raylib.UnloadShader(_opaqueLit.Shader);
