@@ -368,14 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = _camera!;
         var eye = camera.Transform.Position;
         var forward = Vector3.Normalize(camera.Transform.Forward);
-        var up = camera.Transform.Up;
-        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
-        // OpenGL's view is right-handed: looking along +Z with Y up it puts -X on the right. Our world is
-        // left-handed, so the picture is mirrored across; that turns every triangle's winding round, and the
-        // faces that point away are the ones culled below.
-        var projection = Raymath.MatrixMultiply(
-            Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)),
-            Raymath.MatrixScale(-1f, 1f, 1f));
+        var (view, projection) = CameraMatrices(eye, forward, camera.Transform.Up, camera.FieldOfView, (double)width / height, camera.Near, camera.Far);
 
         Rlgl.DrawRenderBatchActive();
         var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
@@ -402,7 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        var volume = new ViewVolume(Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection));
+        var volume = ViewVolume.FromRlgl(view, projection);
         var shadowMap = shadows ? _shadowDepth.Id : _white.Id;
 
         // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
@@ -427,6 +420,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>The camera's view and projection as rlgl takes them.</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, double aspect, float near, float far)
+    {
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        // OpenGL's view is right-handed: looking along +Z with Y up it puts -X on the right. Our world is
+        // left-handed, so the picture is mirrored across; that turns every triangle's winding round, and the
+        // faces that point away are the ones the lit pass culls.
+        var projection = Raymath.MatrixMultiply(
+            Raymath.MatrixPerspective(fieldOfView * MathF.PI / 180f, aspect, MathF.Max(0.01f, near), MathF.Max(near + 0.1f, far)),
+            Raymath.MatrixScale(-1f, 1f, 1f));
+        return (view, projection);
     }
 
     /// <summary>
@@ -609,7 +615,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         // Only what lies in the sun's box can cast into the square, whether or not the camera sees it.
-        var sunBox = new ViewVolume(Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection));
+        var sunBox = ViewVolume.FromRlgl(view, projection);
         _pass.Begin(_depth, view, projection);
         for (var i = 0; i < _casters.Count; i++)
         {

@@ -45,6 +45,10 @@ internal readonly struct ViewVolume
         _far = c4 - c3;
     }
 
+    /// <summary>From a view and a projection as rlgl keeps them (column-vector form).</summary>
+    public static ViewVolume FromRlgl(Matrix4x4 view, Matrix4x4 projection) =>
+        new(Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection));
+
     /// <summary>Whether any of <paramref name="bounds"/>, placed by <paramref name="world"/> (row-vector form,
     /// scale and turn allowed), may lie inside.</summary>
     public bool MayContain(in MeshBounds bounds, in Matrix4x4 world)
