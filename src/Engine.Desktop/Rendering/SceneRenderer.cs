@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// Draws every active mesh renderer through the main camera with our lit shader: sun, ambient, distance
 /// fog, and a shadow map rendered from the sun each frame around where the camera looks. Opaque meshes go
 /// first; see-through ones (a colour's alpha below 1, a texture with clear parts) follow, far to near,
-/// without writing depth.
+/// without writing depth. A mesh wholly outside the view is not sent at all, nor a caster wholly outside the
+/// sun's box: on software rendering every mesh sent costs the main thread, seen or not.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -100,7 +101,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litWorks = _opaqueLit.Works && _blendedLit.Works;
         if (!_litWorks)
             _log.Error("renderer: the lit shader did not compile; drawing unlit, without fog or shadows");
-
 
         if (_litWorks && _depth.Id != Rlgl.GetShaderIdDefault())
         {
