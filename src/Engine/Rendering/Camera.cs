@@ -65,14 +65,27 @@ public class Camera : Component
     private static Camera? FirstInSceneOrder(EngineRuntime runtime)
     {
         Camera? best = null;
-        foreach (var root in runtime.Roots)
+        var roots = runtime.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            best = FirstInSceneOrder(roots[i], best);
+        return best;
+    }
+
+    // Walked by hand: asking each root for a list of its cameras made garbage on every call, and the HUD asks
+    // for the main camera every frame of a level with two cameras of equal depth.
+    private static Camera? FirstInSceneOrder(GameObject obj, Camera? best)
+    {
+        if (!obj.ActiveInHierarchy)
+            return best;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            foreach (var camera in root.GetComponentsInChildren<Camera>())
-            {
-                if (camera.Main && (best == null || camera.Depth > best.Depth))
-                    best = camera;
-            }
+            if (components[i] is Camera { IsDestroyed: false, Main: true } camera && (best == null || camera.Depth > best.Depth))
+                best = camera;
         }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            best = FirstInSceneOrder(children[i], best);
         return best;
     }
 }
