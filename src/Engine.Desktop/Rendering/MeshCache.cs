@@ -9,24 +9,25 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<string, (Mesh? Mesh, bool Missing)> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Mesh? Mesh, bool Missing, MeshBounds Bounds)> _meshes = new(StringComparer.Ordinal);
     private readonly Logger _log;
 
     public MeshCache(Logger log) => _log = log;
 
     /// <summary>The uploaded mesh; for an unknown name the placeholder box, with <paramref name="missing"/> set;
-    /// null for a mesh without triangles.</summary>
-    public Mesh? Get(string name, out bool missing)
+    /// null for a mesh without triangles. <paramref name="bounds"/> is its box, measured once on upload.</summary>
+    public Mesh? Get(string name, out bool missing, out MeshBounds bounds)
     {
         if (_meshes.TryGetValue(name, out var entry))
         {
             missing = entry.Missing;
+            bounds = entry.Bounds;
             return entry.Mesh;
         }
         if (!MeshLibrary.TryGet(name, out var data))
         {
             _log.Warning($"renderer: {MeshLibrary.Unknown(name)}; drawing a magenta box in its place");
-            entry = (Get("box", out _), true);
+            entry = (Get("box", out _, out var boxBounds), true, boxBounds);
         }
         else if (data.Indices.Length == 0)
         {
@@ -34,10 +35,11 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         else
         {
-            entry = (Upload(data), false);
+            entry = (Upload(data), false, MeshBounds.Of(data.Positions));
         }
         _meshes[name] = entry;
         missing = entry.Missing;
+        bounds = entry.Bounds;
         return entry.Mesh;
     }
 

@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// Draws every active mesh renderer through the main camera with our lit shader: sun, ambient, distance
 /// fog, and shadows from the sun round where the camera looks (see <see cref="ShadowMaps"/>). Opaque meshes go
 /// first; see-through ones (a colour's alpha below 1, a texture with clear parts) follow, far to near,
-/// without writing depth.
+/// without writing depth. A mesh wholly outside the view is not sent at all, nor a caster wholly outside the
+/// sun's box: on software rendering every mesh sent costs the main thread, seen or not.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -31,18 +32,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _opaqueLit;
     private readonly LitProgram _blendedLit;
     private readonly Shader _depth;
-    private Material _litMaterial;
-    private Material _depthMaterial;
     private readonly ShadowMaps? _shadowMaps;
     private readonly Func<int, Mesh> _casterMesh;
     private readonly Func<int, Matrix4x4> _casterWorld;
+    private readonly Func<int, MeshBounds> _casterBounds;
     private readonly bool _shadowsWork;
     private readonly bool _litWorks;
     private readonly Texture2D _white;
     private Camera? _camera;
     private SunLight? _sun;
 
-    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing);
+    private readonly record struct Item(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, float Distance, bool Missing, MeshBounds Bounds);
 
     /// <summary>The lit shader in one of its two builds, with the places of its uniforms.</summary>
     private sealed class LitProgram
@@ -75,8 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             TintTop = Raylib.GetShaderLocation(Shader, "tintTop");
             TintBottom = Raylib.GetShaderLocation(Shader, "tintBottom");
             ViewHeight = Raylib.GetShaderLocation(Shader, "viewHeight");
-            // The shadow map rides in the material's normal-map slot: raylib binds every slot's texture itself
-            // when it draws a mesh, and the shader's sampler for that slot is "shadowMap".
+            // The shadow map rides in the normal-map slot, whose sampler in this shader is "shadowMap".
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
 
@@ -100,13 +99,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_litWorks)
             _log.Error("renderer: the lit shader did not compile; drawing unlit, without fog or shadows");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _opaqueLit.Shader;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
-
         _casterMesh = i => _casters[i].Mesh;
         _casterWorld = i => _casters[i].World;
+        _casterBounds = i => _casters[i].Bounds;
         if (_litWorks && _depth.Id != Rlgl.GetShaderIdDefault())
         {
             _shadowMaps = new ShadowMaps();
@@ -226,11 +221,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (components[c] is not MeshRenderer { IsDestroyed: false } renderer)
                 continue;
-            if (_meshes.Get(renderer.Mesh, out var missing) is not { } mesh)
+            if (_meshes.Get(renderer.Mesh, out var missing, out var bounds) is not { } mesh)
                 continue;
-            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing);
+            var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing, bounds);
             if (renderer.CastShadows)
-                _casters.Add(renderer.ShadowMesh.Length > 0 && _meshes.Get(renderer.ShadowMesh, out var unknown) is { } shadow && !unknown ? item with { Mesh = shadow } : item);
+                _casters.Add(renderer.ShadowMesh.Length > 0 && _meshes.Get(renderer.ShadowMesh, out var unknown, out var shadowBounds) is { } shadow && !unknown
+                    ? item with { Mesh = shadow, Bounds = shadowBounds }
+                    : item);
             if (missing || (renderer.Color.A >= 0.999f && !HasCutout(renderer)))
                 _opaque.Add(item);
             else if (renderer.Color.A > 0.001f)
@@ -370,14 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = _camera!;
         var eye = camera.Transform.Position;
         var forward = Vector3.Normalize(camera.Transform.Forward);
-        var up = camera.Transform.Up;
-        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
-        // OpenGL's view is right-handed: looking along +Z with Y up it puts -X on the right. Our world is
-        // left-handed, so the picture is mirrored across; that turns every triangle's winding round, and the
-        // faces that point away are the ones culled below.
-        var projection = Raymath.MatrixMultiply(
-            Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, (double)width / height, MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)),
-            Raymath.MatrixScale(-1f, 1f, 1f));
+        var (view, projection) = CameraMatrices(eye, forward, camera.Transform.Up, camera.FieldOfView, (double)width / height, camera.Near, camera.Far);
 
         Rlgl.DrawRenderBatchActive();
         var shadows = _shadowsWork && _sun is { Shadows: true } && _casters.Count > 0;
@@ -411,23 +401,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        _litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? _shadowMaps!.Texture : _white;
+        var volume = ViewVolume.FromRlgl(view, projection);
+        var shadowMap = shadows ? _shadowMaps!.Texture.Id : _white.Id;
 
         // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
         // itself (ground, deck, the block under it) go last, as they lie behind nearly everything else.
         for (var i = 0; i < _opaque.Count; i++)
             _opaque[i] = _opaque[i] with { Distance = OpaqueOrder(_opaque[i], i) };
         CollectionsMarshal.AsSpan(_opaque).Sort(_nearFirst);
-        _litMaterial.Shader = _opaqueLit.Shader;
-        for (var i = 0; i < _opaque.Count; i++)
-            DrawLit(_opaque[i], _opaqueLit);
+        DrawLitPass(_opaque, _opaqueLit, view, projection, volume, shadowMap);
         if (_blended.Count > 0)
         {
             CollectionsMarshal.AsSpan(_blended).Sort(_farFirst);
-            _litMaterial.Shader = _blendedLit.Shader;
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < _blended.Count; i++)
-                DrawLit(_blended[i], _blendedLit);
+            DrawLitPass(_blended, _blendedLit, view, projection, volume, shadowMap);
             Rlgl.EnableDepthMask();
         }
 
@@ -439,6 +426,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>The camera's view and projection as rlgl takes them.</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, double aspect, float near, float far)
+    {
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        // OpenGL's view is right-handed: looking along +Z with Y up it puts -X on the right. Our world is
+        // left-handed, so the picture is mirrored across; that turns every triangle's winding round, and the
+        // faces that point away are the ones the lit pass culls.
+        var projection = Raymath.MatrixMultiply(
+            Raymath.MatrixPerspective(fieldOfView * MathF.PI / 180f, aspect, MathF.Max(0.01f, near), MathF.Max(near + 0.1f, far)),
+            Raymath.MatrixScale(-1f, 1f, 1f));
+        return (view, projection);
     }
 
     /// <summary>
@@ -524,23 +524,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (size > BigMetres ? 1e6f : 0f) + MathF.Min(item.Distance, 1e5f) + index * 1e-4f;
     }
 
-    private void DrawLit(Item item, LitProgram program)
+    /// <summary>The shadow map's texture slot, the one raylib's materials keep for a normal map.</summary>
+    private const int ShadowSlot = (int)MaterialMapIndex.Normal;
+
+    private readonly MeshPass _pass = new();
+
+    private void DrawLitPass(List<Item> items, LitProgram program, Matrix4x4 view, Matrix4x4 projection, in ViewVolume volume, uint shadowMap)
     {
-        var renderer = item.Renderer;
-        var texture = _white;
-        var cutout = false;
-        if (renderer.Texture.Length > 0)
-            _textures.Get(renderer.Texture, out texture, out cutout);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color);
+        var shader = program.Shader;
         if (_litWorks)
+            _pass.Begin(shader, view, projection, program.UvScale, program.Emission, program.AlphaCutoff);
+        else
+            _pass.Begin(shader, view, projection);
+        _pass.BindForPass(shader.Locs[(int)ShaderLocationIndex.MapNormal], ShadowSlot, shadowMap);
+        for (var i = 0; i < items.Count; i++)
         {
-            Raylib.SetShaderValue(program.Shader, program.UvScale, renderer.TextureScale, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(program.Shader, program.Emission, item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(program.Shader, program.AlphaCutoff, cutout ? 0.02f : 0f, ShaderUniformDataType.Float);
+            var item = items[i];
+            if (!volume.MayContain(item.Bounds, item.World))
+                continue;
+            var renderer = item.Renderer;
+            var texture = _white;
+            var cutout = false;
+            if (renderer.Texture.Length > 0)
+                _textures.Get(renderer.Texture, out texture, out cutout);
+            _pass.SetLook(texture.Id, ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color), renderer.TextureScale,
+                item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), cutout ? 0.02f : 0f);
+            _pass.Draw(item.Mesh, item.World);
         }
-        Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.World));
-        DrawCalls++;
+        _pass.End(ShadowSlot);
+        DrawCalls += _pass.Draws;
     }
 
     private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
@@ -588,7 +600,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _casters.Count; i++)
             maps.Add(_casters[i].Renderer, _casters[i].Mesh.VaoId, _casters[i].World);
         var focus = eye + forward * (sun.ShadowDistance * 0.45f);
-        var lightVp = maps.Update(Vector3.Normalize(sun.Transform.Forward), focus, ShadowRadius(), _casters.Count, _depthMaterial, _casterMesh, _casterWorld);
+        var lightVp = maps.Update(Vector3.Normalize(sun.Transform.Forward), focus, ShadowRadius(), _casters.Count, _depth, _pass, _casterMesh, _casterWorld, _casterBounds);
         DrawCalls += maps.DrawCalls;
         return lightVp;
     }
@@ -598,9 +610,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shadowMaps?.Dispose();
-        // The materials' maps hold textures that the caches above own; only the map arrays are freed here.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
         if (_view.Id != 0)
             Raylib.UnloadRenderTexture(_view);
         Raylib.UnloadShader(_opaqueLit.Shader);

@@ -73,11 +73,12 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
 
     /// <summary>
     /// Brings the maps up to date for a sun along <paramref name="direction"/> over a square of half-width
-    /// <paramref name="radius"/> round <paramref name="focus"/>; <paramref name="draw"/> draws the
-    /// <paramref name="count"/> casters noted, by index, with the material given. Returns the sun's
+    /// <paramref name="radius"/> round <paramref name="focus"/>, drawing the <paramref name="count"/> casters
+    /// noted (by index, as <paramref name="mesh"/>, <paramref name="world"/> and <paramref name="bounds"/>
+    /// give them) through <paramref name="pass"/> with the <paramref name="depth"/> shader. Returns the sun's
     /// view-projection for the lit pass.
     /// </summary>
-    public Matrix4x4 Update(Vector3 direction, Vector3 focus, float radius, int count, Material material, Func<int, Mesh> mesh, Func<int, Matrix4x4> world)
+    public Matrix4x4 Update(Vector3 direction, Vector3 focus, float radius, int count, Shader depth, MeshPass pass, Func<int, Mesh> mesh, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
     {
         _cache.End(direction, focus, radius);
         DrawCalls = 0;
@@ -100,13 +101,7 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
             Rlgl.EnableFramebuffer(_stillFramebuffer);
             Rlgl.Viewport(0, 0, Size, Size);
             Rlgl.ClearScreenBuffers();
-            for (var i = 0; i < count; i++)
-            {
-                if (!_cache.IsCached(i))
-                    continue;
-                Raylib.DrawMesh(mesh(i), material, Matrix4x4.Transpose(world(i)));
-                DrawCalls++;
-            }
+            DrawCasters(cached: true, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
         }
         Texture = _still;
@@ -118,13 +113,7 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
             BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
             Rlgl.EnableFramebuffer(_frameFramebuffer);
             Rlgl.Viewport(0, 0, Size, Size);
-            for (var i = 0; i < count; i++)
-            {
-                if (_cache.IsCached(i))
-                    continue;
-                Raylib.DrawMesh(mesh(i), material, Matrix4x4.Transpose(world(i)));
-                DrawCalls++;
-            }
+            DrawCasters(cached: false, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
             Texture = _frame;
         }
@@ -132,6 +121,24 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         return Raymath.MatrixMultiply(_view, _projection);
+    }
+
+    /// <summary>Draws the cached casters or the moving ones; only what lies in the sun's box can cast into
+    /// the square, whether or not the camera sees it.</summary>
+    private void DrawCasters(bool cached, int count, Shader depth, MeshPass pass, Func<int, Mesh> mesh, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    {
+        var sunBox = ViewVolume.FromRlgl(_view, _projection);
+        pass.Begin(depth, _view, _projection);
+        for (var i = 0; i < count; i++)
+        {
+            if (_cache.IsCached(i) != cached)
+                continue;
+            var placed = world(i);
+            if (sunBox.MayContain(bounds(i), placed))
+                pass.Draw(mesh(i), placed);
+        }
+        pass.End();
+        DrawCalls += pass.Draws;
     }
 
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments; the native one takes the two

@@ -30,13 +30,18 @@ internal static class PolygonDrawing
             return;
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        // A quad is drawn as the triangles 0-1-2 and 0-2-3, so with the fan's first point as its corner one
+        // quad carries two of the fan's triangles: half the vertices of one triangle a quad, which on software
+        // rendering is what a big rounded panel costs the main thread.
         var first = points[0];
-        for (var i = 1; i < points.Count - 1; i++)
+        var last = points.Count - 1;
+        for (var i = 1; i < last; i += 2)
         {
+            var next = Math.Min(i + 2, last);
             Vertex(first, paint, uvBox);
             Vertex(points[i], paint, uvBox);
             Vertex(points[i + 1], paint, uvBox);
-            Vertex(points[i + 1], paint, uvBox);
+            Vertex(points[next], paint, uvBox);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

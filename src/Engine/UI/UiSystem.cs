@@ -45,17 +45,23 @@ public sealed class UiSystem
     {
         _drawList.Clear();
         _canvases.Clear();
-        foreach (var root in _runtime.Roots)
-            CollectCanvases(root);
-        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // Index loops over the objects throughout: an interface enumerator allocates, and this runs every frame.
+        var roots = _runtime.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            CollectCanvases(roots[i]);
+        _canvases.Sort(s_bySortOrder);
         foreach (var canvas in _canvases)
         {
             canvas.Fit(window);
             var whole = new UiBox(0, 0, canvas.Size.X, canvas.Size.Y);
-            foreach (var child in canvas.GameObject.Children)
-                LayOut(child, canvas, whole, Vector2.One, Vector2.Zero, whole);
+            var children = canvas.GameObject.Children;
+            for (var i = 0; i < children.Count; i++)
+                LayOut(children[i], canvas, whole, Vector2.One, Vector2.Zero, whole);
         }
     }
+
+    // A comparer made once: sorting with a lambda wraps it in a new comparer on every call.
+    private static readonly Comparer<UiCanvas> s_bySortOrder = Comparer<UiCanvas>.Create((a, b) => a.SortOrder.CompareTo(b.SortOrder));
 
     private void CollectCanvases(GameObject obj)
     {
@@ -79,10 +85,11 @@ public sealed class UiSystem
         if (!obj.ActiveInHierarchy)
             return;
         var rect = obj.GetComponent<UiRect>();
+        var children = obj.Children;
         if (rect == null)
         {
-            foreach (var child in obj.Children)
-                LayOut(child, canvas, parentBox, s, o, clip);
+            for (var i = 0; i < children.Count; i++)
+                LayOut(children[i], canvas, parentBox, s, o, clip);
             return;
         }
         var box = rect.LayOut(parentBox);
@@ -105,8 +112,8 @@ public sealed class UiSystem
             UpdateScrollRange(scroll, box);
             o -= new Vector2(0, scroll.Offset * s.Y);
         }
-        foreach (var child in obj.Children)
-            LayOut(child, canvas, box, s, o, childClip);
+        for (var i = 0; i < children.Count; i++)
+            LayOut(children[i], canvas, box, s, o, childClip);
     }
 
     private void UpdateScrollRange(UiScrollView scroll, UiBox view)

@@ -111,6 +111,37 @@ public class UiTests : IDisposable
     }
 
     [Fact]
+    public void LayOut_CanvasesOutOfOrderInTheScene_AreDrawnLowestSortOrderFirst()
+    {
+        using var world = new TestWorld();
+        world.Start(b =>
+        {
+            foreach (var order in new[] { 5, 1, 3 })
+            {
+                var canvas = b.Object("Canvas" + order);
+                canvas.AddComponent(new UiCanvas { SortOrder = order });
+                b.Object("Panel" + order, canvas).AddComponent(new UiRect { Size = new(10, 10) });
+            }
+        });
+
+        world.Frames(1);
+
+        Assert.Equal([1, 3, 5], world.Runtime.Ui.DrawList.Select(e => e.Canvas.SortOrder));
+    }
+
+    [Fact]
+    public void LayOut_EveryFrame_AllocatesNothingOnceWarm()
+    {
+        var ui = _world.Runtime.Ui;
+        ui.LayOut(new Vector2(1280, 720));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.LayOut(new Vector2(1280, 720));
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Press_ThenReleaseElsewhere_IsNoClick()
     {
         var clicks = 0;
