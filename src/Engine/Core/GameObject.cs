@@ -165,6 +165,7 @@ public sealed class GameObject
         else if (InWorld)
             Runtime.RemoveRoot(this);
         Parent = parent;
+        Transform.ParentChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -208,6 +209,7 @@ public sealed class GameObject
     internal void AddChildDuringBuild(GameObject child)
     {
         child.Parent = this;
+        child.Transform.ParentChanged();
         _children.Add(child);
     }
 
@@ -215,6 +217,7 @@ public sealed class GameObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Transform.ParentChanged();
     }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;

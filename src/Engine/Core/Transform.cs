@@ -13,6 +13,13 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localPosition;
 
+    // Every hook reads world positions, and each read used to walk up and multiply the whole parent chain.
+    // The world pose is kept until this object or an ancestor changes; a change marks the subtree below it.
+    // Values come from the same formulas in the same order as before, so the cache never changes a number.
+    private bool _worldDirty = true;
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -26,6 +33,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MovedByCode++;
+            MarkWorldDirty();
         }
     }
 
@@ -36,6 +44,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MovedByCode++;
+            MarkWorldDirty();
         }
     }
 
@@ -45,7 +54,11 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Local rotation as angles in degrees: X pitch, Y yaw, Z roll, applied roll, pitch, yaw.</summary>
@@ -58,7 +71,15 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+                RefreshWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
@@ -74,7 +95,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        get
+        {
+            if (_worldDirty)
+                RefreshWorld();
+            return _worldRotation;
+        }
         set
         {
             LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
@@ -108,6 +134,36 @@ public sealed class Transform
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
         }
+        MarkWorldDirty();
+    }
+
+    /// <summary>The object moved under a new parent (or none): its world pose is no longer what was kept.</summary>
+    internal void ParentChanged() => MarkWorldDirty();
+
+    private void RefreshWorld()
+    {
+        if (Parent is { } p)
+        {
+            _worldMatrix = LocalMatrix * p.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
+        }
+        else
+        {
+            _worldMatrix = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        _worldDirty = false;
+    }
+
+    private void MarkWorldDirty()
+    {
+        // A dirty object's descendants are all dirty already: a child is only refreshed after its parent.
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkWorldDirty();
     }
 
     public static Quaternion FromEuler(Vector3 degrees)
