@@ -32,6 +32,8 @@ public sealed class GameObject
 
     public IReadOnlyList<GameObject> Children => _children;
 
+    internal List<GameObject> ChildList => _children;
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The scene the object belongs to; null once it is kept across loads.</summary>

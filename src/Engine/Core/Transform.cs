@@ -15,10 +15,15 @@ public sealed class Transform
 
     // Every hook reads world positions, and each read used to walk up and multiply the whole parent chain.
     // The world pose is kept until this object or an ancestor changes; a change marks the subtree below it.
-    // Values come from the same formulas in the same order as before, so the cache never changes a number.
-    private bool _worldDirty = true;
-    private Matrix4x4 _worldMatrix;
+    // Each kept value is what walking the chain gives, bit for bit (same operations, same order): a replay
+    // or a driving test must come out the same whether a value was kept or worked out afresh.
+    // Position and rotation are read far more often than the matrix, and need only the parent's matrix, not
+    // this object's own: they are kept apart.
+    private bool _poseDirty = true;
+    private bool _matrixDirty = true;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation;
+    private Matrix4x4 _worldMatrix;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -75,15 +80,20 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-                RefreshWorld();
+            if (_matrixDirty)
+                RefreshMatrix();
             return _worldMatrix;
         }
     }
 
     public Vector3 Position
     {
-        get => Parent is { } p ? Vector3.Transform(LocalPosition, p.WorldMatrix) : LocalPosition;
+        get
+        {
+            if (_poseDirty)
+                RefreshPose();
+            return _worldPosition;
+        }
         set
         {
             if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inverse))
@@ -97,8 +107,8 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-                RefreshWorld();
+            if (_poseDirty)
+                RefreshPose();
             return _worldRotation;
         }
         set
@@ -140,28 +150,36 @@ public sealed class Transform
     /// <summary>The object moved under a new parent (or none): its world pose is no longer what was kept.</summary>
     internal void ParentChanged() => MarkWorldDirty();
 
-    private void RefreshWorld()
+    private void RefreshMatrix()
+    {
+        _worldMatrix = Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+        _matrixDirty = false;
+    }
+
+    private void RefreshPose()
     {
         if (Parent is { } p)
         {
-            _worldMatrix = LocalMatrix * p.WorldMatrix;
+            _worldPosition = Vector3.Transform(_localPosition, p.WorldMatrix);
             _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
         }
         else
         {
-            _worldMatrix = LocalMatrix;
+            _worldPosition = _localPosition;
             _worldRotation = _localRotation;
         }
-        _worldDirty = false;
+        _poseDirty = false;
     }
 
     private void MarkWorldDirty()
     {
-        // A dirty object's descendants are all dirty already: a child is only refreshed after its parent.
-        if (_worldDirty)
+        // Each kind of kept value is refreshed parent first, so where both are stale here they are stale in
+        // every descendant already.
+        if (_poseDirty && _matrixDirty)
             return;
-        _worldDirty = true;
-        var children = GameObject.Children;
+        _poseDirty = true;
+        _matrixDirty = true;
+        var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++)
             children[i].Transform.MarkWorldDirty();
     }

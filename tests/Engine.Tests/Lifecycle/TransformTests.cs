@@ -52,6 +52,7 @@ public class TransformTests : IDisposable
     [InlineData("parent local rotation")]
     [InlineData("parent local scale")]
     [InlineData("grandparent moved after the parent was read")]
+    [InlineData("parent moved, then only positions read")]
     [InlineData("parent moved by physics")]
     [InlineData("reparented keeping world pose")]
     [InlineData("reparented keeping local pose")]
@@ -88,6 +89,11 @@ public class TransformTests : IDisposable
                 parent.Transform.LocalPosition = new Vector3(1, 1, 1);
                 _ = parent.Transform.WorldMatrix;
                 grand.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "parent moved, then only positions read":
+                parent.Transform.LocalPosition = new Vector3(2, 0, 0);
+                _ = child.Transform.Position;
+                _ = leaf.Transform.Position;
                 break;
             case "parent moved by physics":
                 parent.Transform.SetWorldPoseFromPhysics(new Vector3(5, 0, 5), Transform.FromEuler(new Vector3(0, 10, 0)));
