@@ -61,24 +61,31 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Starts the first-use work of the first frames on a worker thread, to overlap with opening the window
+    /// Starts the first-use work of the first frames on worker threads, to overlap with opening the window
     /// or loading the first scene; call it once the game's assets are registered. Nothing it does is seen:
     /// a failure here only leaves that work for later.
     /// </summary>
-    public static void WarmUpInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    public static void WarmUpInBackground()
+    {
+        // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
+        // the library keeps the first one made, so a load that gets there first only makes it itself.
+        WarmUp(static () => AudioLibrary.TryGet("music", out AudioClip _));
+        // On a worker of its own: queued behind the music, it was still running when a headless level's
+        // first frame loaded the progress, and that frame did the same first-use work again.
+        WarmUp(Tarv_SaveLoad.WarmUp);
+    }
+
+    private static void WarmUp(Action work) => ThreadPool.UnsafeQueueUserWorkItem(static state =>
     {
         try
         {
-            // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
-            // the library keeps the first one made, so a load that gets there first only makes it itself.
-            AudioLibrary.TryGet("music", out AudioClip _);
-            Tarv_SaveLoad.WarmUp();
+            ((Action)state!)();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine("warm-up: " + e.Message);
         }
-    }, null);
+    }, work);
 
     public static DesktopHostOptions HostOptions(CommandLine options) => new()
     {

@@ -32,6 +32,8 @@ public sealed class GameObject
 
     public IReadOnlyList<GameObject> Children => _children;
 
+    internal List<GameObject> ChildList => _children;
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The scene the object belongs to; null once it is kept across loads.</summary>
@@ -165,6 +167,7 @@ public sealed class GameObject
         else if (InWorld)
             Runtime.RemoveRoot(this);
         Parent = parent;
+        Transform.ParentChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -208,6 +211,7 @@ public sealed class GameObject
     internal void AddChildDuringBuild(GameObject child)
     {
         child.Parent = this;
+        child.Transform.ParentChanged();
         _children.Add(child);
     }
 
@@ -215,6 +219,7 @@ public sealed class GameObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Transform.ParentChanged();
     }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;

@@ -13,6 +13,18 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localPosition;
 
+    // Every hook reads world positions, and each read used to walk up and multiply the whole parent chain.
+    // The world pose is kept until this object or an ancestor changes; a change marks the subtree below it.
+    // Each kept value is what walking the chain gives, bit for bit (same operations, same order): a replay
+    // or a driving test must come out the same whether a value was kept or worked out afresh.
+    // Position and rotation are read far more often than the matrix, and need only the parent's matrix, not
+    // this object's own: they are kept apart.
+    private bool _poseDirty = true;
+    private bool _matrixDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Matrix4x4 _worldMatrix;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -26,6 +38,7 @@ public sealed class Transform
         {
             _localPosition = value;
             MovedByCode++;
+            MarkWorldDirty();
         }
     }
 
@@ -36,6 +49,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             MovedByCode++;
+            MarkWorldDirty();
         }
     }
 
@@ -45,7 +59,11 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Local rotation as angles in degrees: X pitch, Y yaw, Z roll, applied roll, pitch, yaw.</summary>
@@ -58,11 +76,24 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_matrixDirty)
+                RefreshMatrix();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent is { } p ? Vector3.Transform(LocalPosition, p.WorldMatrix) : LocalPosition;
+        get
+        {
+            if (_poseDirty)
+                RefreshPose();
+            return _worldPosition;
+        }
         set
         {
             if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inverse))
@@ -74,7 +105,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        get
+        {
+            if (_poseDirty)
+                RefreshPose();
+            return _worldRotation;
+        }
         set
         {
             LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
@@ -108,6 +144,44 @@ public sealed class Transform
             _localPosition = position;
             _localRotation = Quaternion.Normalize(rotation);
         }
+        MarkWorldDirty();
+    }
+
+    /// <summary>The object moved under a new parent (or none): its world pose is no longer what was kept.</summary>
+    internal void ParentChanged() => MarkWorldDirty();
+
+    private void RefreshMatrix()
+    {
+        _worldMatrix = Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+        _matrixDirty = false;
+    }
+
+    private void RefreshPose()
+    {
+        if (Parent is { } p)
+        {
+            _worldPosition = Vector3.Transform(_localPosition, p.WorldMatrix);
+            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
+        }
+        else
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+        }
+        _poseDirty = false;
+    }
+
+    private void MarkWorldDirty()
+    {
+        // Each kind of kept value is refreshed parent first, so where both are stale here they are stale in
+        // every descendant already.
+        if (_poseDirty && _matrixDirty)
+            return;
+        _poseDirty = true;
+        _matrixDirty = true;
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Transform.MarkWorldDirty();
     }
 
     public static Quaternion FromEuler(Vector3 degrees)
