@@ -14,7 +14,8 @@ internal sealed unsafe class SpriteCache : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private Texture2D? _missing;
-    private readonly ConcurrentDictionary<string, SpritePainter> _painted = new(StringComparer.Ordinal);
+    // Painted ahead and not yet uploaded: the bytes only, a quarter of a painter's float canvas.
+    private readonly ConcurrentDictionary<string, byte[]> _painted = new(StringComparer.Ordinal);
 
     public SpriteCache(Logger log) => _log = log;
 
@@ -31,10 +32,12 @@ internal sealed unsafe class SpriteCache : IDisposable
         {
             try
             {
+                // One canvas for them all: a fresh one each would leave a megabyte of garbage per sprite.
+                var painter = new SpritePainter(SpriteLibrary.Size);
                 foreach (var name in sprites)
                 {
-                    if (SpriteLibrary.Paint(name) is { } painter)
-                        _painted.TryAdd(name, painter);
+                    if (SpriteLibrary.Paint(name, painter))
+                        _painted.TryAdd(name, painter.ToRgba());
                 }
                 foreach (var name in textures)
                     TextureLibrary.TryGet(name, out _);
@@ -54,31 +57,26 @@ internal sealed unsafe class SpriteCache : IDisposable
     {
         if (_textures.TryGetValue(name, out texture))
             return texture.Id != Missing.Id;
-        var painter = _painted.TryRemove(name, out var ready) ? ready : SpriteLibrary.Paint(name);
-        if (painter == null)
+        var pixels = _painted.TryRemove(name, out var ready) ? ready : SpriteLibrary.Paint(name)?.ToRgba();
+        if (pixels == null)
         {
             _log.Warning($"ui: {SpriteLibrary.Unknown(name)}; drawing a magenta checker in its place");
             texture = Missing;
         }
         else
         {
-            texture = Upload(painter);
+            texture = Upload(pixels, SpriteLibrary.Size);
         }
         _textures[name] = texture;
-        return painter != null;
+        return pixels != null;
     }
 
     private Texture2D Missing => _missing ??= TextureCache.Upload(TextureCache.Placeholder(), TextureWrap.Clamp);
 
-    private static Texture2D Upload(SpritePainter painter)
+    private static Texture2D Upload(byte[] rgba, int size)
     {
-        var image = Raylib.GenImageColor(painter.Size, painter.Size, new RlColor(0, 0, 0, 0));
-        var pixels = (RlColor*)image.Data;
-        for (var y = 0; y < painter.Size; y++)
-        {
-            for (var x = 0; x < painter.Size; x++)
-                pixels[y * painter.Size + x] = ColorConvert.ToRaylib(painter.Pixel(x, y));
-        }
+        var image = Raylib.GenImageColor(size, size, new RlColor(0, 0, 0, 0));
+        rgba.AsSpan(0, size * size * 4).CopyTo(new Span<byte>(image.Data, size * size * 4));
         // The mip levels are made here on the CPU and go up with the picture: asking the driver to make
         // them stalls the first frame that shows a texture (a tenth of a second on software rendering).
         Raylib.ImageMipmaps(ref image);
