@@ -17,7 +17,14 @@ internal sealed unsafe class SpriteCache : IDisposable
     // Painted ahead and not yet uploaded: the bytes only, a quarter of a painter's float canvas.
     private readonly ConcurrentDictionary<string, byte[]> _painted = new(StringComparer.Ordinal);
 
+    private bool _paintedAhead;
+
     public SpriteCache(Logger log) => _log = log;
+
+    /// <summary>True once the painting ahead has ended, or when none was started.</summary>
+    public bool PaintedAhead => Volatile.Read(ref _paintedAhead) || !_paintingAhead;
+
+    private bool _paintingAhead;
 
     /// <summary>
     /// Paints every registered sprite, and makes every registered texture's picture, on a thread of its
@@ -47,8 +54,13 @@ internal sealed unsafe class SpriteCache : IDisposable
                 // Whatever failed here fails again on first use, where it is reported as before.
                 _log.Warning($"ui: painting the pictures ahead stopped ({e.GetType().Name}: {e.Message}); the rest are painted when first shown");
             }
+            finally
+            {
+                Volatile.Write(ref _paintedAhead, true);
+            }
         })
         { IsBackground = true, Name = "paint ahead", Priority = ThreadPriority.BelowNormal };
+        _paintingAhead = true;
         thread.Start();
     }
 
