@@ -87,8 +87,7 @@ internal sealed unsafe class SpriteCache : IDisposable
 
     private static Texture2D Upload(byte[] rgba, int size)
     {
-        var image = Raylib.GenImageColor(size, size, new RlColor(0, 0, 0, 0));
-        rgba.AsSpan(0, size * size * 4).CopyTo(new Span<byte>(image.Data, size * size * 4));
+        var image = White(rgba) ? GreyAlpha(rgba, size) : Rgba(rgba, size);
         // The mip levels are made here on the CPU and go up with the picture: asking the driver to make
         // them stalls the first frame that shows a texture (a tenth of a second on software rendering).
         Raylib.ImageMipmaps(ref image);
@@ -97,6 +96,40 @@ internal sealed unsafe class SpriteCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    private static Image Rgba(byte[] rgba, int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new RlColor(0, 0, 0, 0));
+        rgba.AsSpan(0, size * size * 4).CopyTo(new Span<byte>(image.Data, size * size * 4));
+        return image;
+    }
+
+    /// <summary>Whether every pixel is white, seen or not: an icon that only its tint colours.</summary>
+    internal static bool White(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if ((rgba[i] & rgba[i + 1] & rgba[i + 2]) != 255)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A white icon as one grey and one alpha byte a pixel, which the texture's swizzle reads back as white
+    /// with its alpha: half the memory of the driver's copy, and the same colours on screen.
+    /// </summary>
+    private static Image GreyAlpha(byte[] rgba, int size)
+    {
+        var pixels = size * size;
+        var data = (byte*)Raylib.MemAlloc((uint)(pixels * 2));
+        for (var p = 0; p < pixels; p++)
+        {
+            data[p * 2] = 255;
+            data[p * 2 + 1] = rgba[p * 4 + 3];
+        }
+        return new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     public void Dispose()

@@ -19,16 +19,18 @@ public class UploadTests
         var first = Shoot();
         var second = Shoot();
 
-        foreach (var (red, light, dark, magenta) in new[] { first, second })
+        foreach (var (red, redBox, light, dark, magenta) in new[] { first, second })
         {
             Assert.True(red > 400, $"the tinted sprite is not drawn ({red} red pixels)");
+            // A round icon covers about 0.72 of its square; its see-through corners are not painted.
+            Assert.InRange(red / (float)redBox, 0.6f, 0.85f);
             Assert.True(light > 400 && dark > 400, $"the textured box lost its checker ({light} light, {dark} dark pixels)");
             Assert.Equal(0, magenta);
         }
         Assert.InRange(second.Red, first.Red - 20, first.Red + 20);
     }
 
-    private static (int Red, int Light, int Dark, int Magenta) Shoot()
+    private static (int Red, int RedBox, int Light, int Dark, int Magenta) Shoot()
     {
         using var world = new TestWorld();
         world.Runtime.Scenes.Register("Test", new CodeScene(b =>
@@ -54,13 +56,17 @@ public class UploadTests
         try
         {
             int red = 0, light = 0, dark = 0, magenta = 0;
+            int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
             for (var y = 0; y < image.Height; y++)
             {
                 for (var x = 0; x < image.Width; x++)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     if (c.R > 200 && c.G < 60 && c.B < 60)
+                    {
                         red++;
+                        (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+                    }
                     else if (c.R > 180 && c.G > 180 && c.B > 180)
                         light++;
                     else if (c.R < 70 && c.G < 70 && c.B < 70)
@@ -69,7 +75,7 @@ public class UploadTests
                         magenta++;
                 }
             }
-            return (red, light, dark, magenta);
+            return (red, Math.Max(1, (right - left + 1) * (bottom - top + 1)), light, dark, magenta);
         }
         finally
         {
