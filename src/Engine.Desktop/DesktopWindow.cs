@@ -135,8 +135,11 @@ public sealed class DesktopWindow : IDisposable
     // garbage that a full collection might not take for minutes, and it holds memory the game never uses.
     private bool _garbageDue;
 
-    [DllImport("libc", EntryPoint = "malloc_trim")]
+    // glibc's own name: "libc" alone finds only the development link, which a player's machine may lack.
+    [DllImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
+
+    private static bool s_noMallocTrim;
 
     /// <summary>
     /// One compacting collection, the large objects moved too, and the native heap's free pages handed back,
@@ -150,8 +153,18 @@ public sealed class DesktopWindow : IDisposable
         var resident = Environment.WorkingSet;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux())
-            MallocTrim(0);
+        if (OperatingSystem.IsLinux() && !s_noMallocTrim)
+        {
+            try
+            {
+                MallocTrim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library (musl has no malloc_trim): its heap is simply left as it is.
+                s_noMallocTrim = true;
+            }
+        }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[window] Load garbage given back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms (resident {resident >> 20} -> {Environment.WorkingSet >> 20} MiB)"));
     }
