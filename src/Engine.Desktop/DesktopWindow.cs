@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -91,8 +93,13 @@ public sealed class DesktopWindow : IDisposable
             loading |= _runtime.Scenes.Active != shown;
             AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, loading);
             if (first)
+            {
                 LogStartUp();
+                _garbageDue = true;
+            }
             first = false;
+            if (_garbageDue && _sprites.PaintedAhead)
+                GiveBackGarbage();
             // A scene is replaced at the end of a frame; the wait the player sees runs from the start of
             // that frame to the end of the first one showing the new scene.
             if (changeBegan != 0)
@@ -100,6 +107,7 @@ public sealed class DesktopWindow : IDisposable
                 _log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"[window] Scene \"{shown?.Name}\" shown {Stopwatch.GetElapsedTime(changeBegan).TotalMilliseconds:0} ms after the frame that loaded it began"));
                 changeBegan = 0;
+                _garbageDue = true;
             }
             if (_runtime.Scenes.Active != shown)
             {
@@ -121,6 +129,44 @@ public sealed class DesktopWindow : IDisposable
             }
         }
         return _runtime.ExitCode;
+    }
+
+    // Set when a scene has just been shown: its load (and, the first time, the start-up's painting ahead) left
+    // garbage that a full collection might not take for minutes, and it holds memory the game never uses.
+    private bool _garbageDue;
+
+    // glibc's own name: "libc" alone finds only the development link, which a player's machine may lack.
+    [DllImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool s_noMallocTrim;
+
+    /// <summary>
+    /// One compacting collection, the large objects moved too, and the native heap's free pages handed back,
+    /// on the frame after a scene first shows: about 10 ms the player does not see while the scene settles,
+    /// and the process does not keep its load's peak for the rest of the scene.
+    /// </summary>
+    private void GiveBackGarbage()
+    {
+        _garbageDue = false;
+        var began = Stopwatch.GetTimestamp();
+        var resident = Environment.WorkingSet;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux() && !s_noMallocTrim)
+        {
+            try
+            {
+                MallocTrim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library (musl has no malloc_trim): its heap is simply left as it is.
+                s_noMallocTrim = true;
+            }
+        }
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[window] Load garbage given back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms (resident {resident >> 20} -> {Environment.WorkingSet >> 20} MiB)"));
     }
 
     private void AdjustRenderScale(double busyMs, bool loading)

@@ -126,12 +126,13 @@ internal sealed unsafe class AudioDevice : IDisposable
         voice = new Voice { Clip = source.Clip, Looping = looping };
         if (looping)
         {
-            // The stream reads the file from this memory for as long as it plays.
-            var wav = WaveFile.Pcm16(clip.Samples, clip.SampleRate);
-            voice.WaveData = (IntPtr)NativeMemory.Alloc((nuint)wav.Length);
-            Marshal.Copy(wav, 0, voice.WaveData, wav.Length);
+            // The stream reads the file from this memory for as long as it plays; written there directly, as
+            // the music's file is megabytes.
+            var size = WaveFile.Size(clip.Samples.Length);
+            voice.WaveData = (IntPtr)NativeMemory.Alloc((nuint)size);
+            WaveFile.Pcm16(clip.Samples, clip.SampleRate, new Span<byte>((void*)voice.WaveData, size));
             fixed (byte* type = ".wav\0"u8)
-                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)voice.WaveData, wav.Length);
+                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)voice.WaveData, size);
             voice.Music.Looping = true;
         }
         else

@@ -7,12 +7,24 @@ internal static class WaveFile
 {
     public const int HeaderSize = 44;
 
+    /// <summary>Bytes of the file for <paramref name="samples"/> samples.</summary>
+    public static int Size(int samples) => HeaderSize + samples * 2;
+
     public static byte[] Pcm16(ReadOnlySpan<float> samples, int sampleRate)
     {
-        var bytes = new byte[HeaderSize + samples.Length * 2];
-        var span = bytes.AsSpan();
+        var bytes = new byte[Size(samples.Length)];
+        Pcm16(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the file into <paramref name="span"/> of <see cref="Size"/> bytes, so a clip that is
+    /// kept in native memory for the decoder is not first made as a managed copy.</summary>
+    public static void Pcm16(ReadOnlySpan<float> samples, int sampleRate, Span<byte> span)
+    {
+        if (span.Length != Size(samples.Length))
+            throw new ArgumentException("the file needs exactly its size", nameof(span));
         "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], span.Length - 8);
         "WAVEfmt "u8.CopyTo(span[8..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
@@ -29,6 +41,5 @@ internal static class WaveFile
             var value = float.IsNaN(samples[i]) ? 0 : Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], (short)MathF.Round(value * short.MaxValue));
         }
-        return bytes;
     }
 }

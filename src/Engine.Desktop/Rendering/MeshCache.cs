@@ -84,7 +84,22 @@ internal sealed unsafe class MeshCache : IDisposable
                 indices[i] = (ushort)data.Indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The buffers on the card are all that is drawn from; the copies raylib keeps beside them are never
+        // read again and would hold a second copy of every vertex. The index copy stays: a draw looks at it
+        // to tell an indexed mesh from a plain list, and it is the smallest.
+        Free(ref mesh.Vertices);
+        Free(ref mesh.Normals);
+        Free(ref mesh.TexCoords);
+        Free(ref mesh.Tangents);
+        Free(ref mesh.Colors);
         return mesh;
+    }
+
+    private static void Free<T>(ref T* pointer)
+        where T : unmanaged
+    {
+        Raylib.MemFree(pointer);
+        pointer = null;
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!_textures.TryGetValue(name, out var entry))
         {
-            if (TextureLibrary.TryGet(name, out var image))
+            if (TextureLibrary.TryTake(name, out var image))
             {
                 entry = (Upload(image, TextureWrap.Repeat), image.Cutout);
             }

@@ -10,6 +10,7 @@ public sealed class AssetRegistry<T>
     private readonly string _kind;
     private readonly Dictionary<string, Func<T>> _makers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, T> _made = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
     /// <param name="kind">What the registry holds, for messages ("mesh", "sprite").</param>
@@ -74,10 +75,37 @@ public sealed class AssetRegistry<T>
         var fresh = make();
         lock (_gate)
         {
-            if (!_made.TryAdd(name, fresh))
+            if (!_taken.Contains(name) && !_made.TryAdd(name, fresh))
                 fresh = _made[name];
         }
         asset = fresh;
+        return true;
+    }
+
+    /// <summary>
+    /// The named asset for a caller that keeps its own copy from now on (a picture once it is on the graphics
+    /// card): the one made ahead if there is one, else a fresh one, and the registry holds it no longer, nor
+    /// any made for that name later. False for a name that nothing registered.
+    /// </summary>
+    public bool TryTake(string name, out T asset)
+    {
+        Func<T>? make;
+        lock (_gate)
+        {
+            _taken.Add(name);
+            if (_made.Remove(name, out var made))
+            {
+                asset = made;
+                return true;
+            }
+            if (!_makers.TryGetValue(name, out make))
+            {
+                _taken.Remove(name);
+                asset = null!;
+                return false;
+            }
+        }
+        asset = make();
         return true;
     }
 

@@ -30,6 +30,10 @@ public static class TextureLibrary
 
     public static TextureImage Get(string name) => s_textures.Get(name);
 
+    /// <summary>The named picture for the renderer to upload; the library lets go of it, since the bytes are
+    /// not read again once they are on the graphics card.</summary>
+    public static bool TryTake(string name, out TextureImage image) => s_textures.TryTake(name, out image);
+
     public static string Unknown(string name) => s_textures.Unknown(name);
 
     private static readonly TileNoise s_coarse = new(8, 11);

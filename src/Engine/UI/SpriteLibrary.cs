@@ -78,11 +78,21 @@ public static class SpriteLibrary
     /// <summary>Paints a sprite by name; null for a name that nothing registered.</summary>
     public static SpritePainter? Paint(string name)
     {
-        if (!s_painters.TryGet(name, out var paint))
-            return null;
         var painter = new SpritePainter(Size);
+        return Paint(name, painter) ? painter : null;
+    }
+
+    /// <summary>Paints a sprite by name on a cleared <paramref name="painter"/> of <see cref="Size"/>, for a
+    /// caller that paints many in a row; false for a name that nothing registered.</summary>
+    public static bool Paint(string name, SpritePainter painter)
+    {
+        if (painter.Size != Size)
+            throw new ArgumentException($"sprites are painted {Size} pixels square", nameof(painter));
+        if (!s_painters.TryGet(name, out var paint))
+            return false;
+        painter.Clear();
         paint(painter);
-        return painter;
+        return true;
     }
 
     /// <summary>Paints the named sprite over what a painter holds, so a game's picture can build on a generic one.</summary>

@@ -19,6 +19,36 @@ public sealed class SpritePainter
 
     public int Size { get; }
 
+    /// <summary>Wipes the canvas clear, so one painter (and its large buffer) paints sprite after sprite.</summary>
+    public void Clear() => Array.Clear(_rgba);
+
+    /// <summary>
+    /// The picture as straight RGBA bytes, row by row, the form it goes up to the graphics card in. Each pixel
+    /// takes a quarter of the painter's own, so a picture kept for later keeps this, not the painter.
+    /// </summary>
+    public byte[] ToRgba()
+    {
+        var bytes = new byte[Size * Size * 4];
+        for (var p = 0; p < Size * Size; p++)
+        {
+            var i = p * 4;
+            var a = _rgba[i + 3];
+            if (a <= 0)
+            {
+                // Fully clear pixels stay white, so filtering at an edge does not darken a tinted icon.
+                bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
+                continue;
+            }
+            bytes[i] = Byte(_rgba[i] / a);
+            bytes[i + 1] = Byte(_rgba[i + 1] / a);
+            bytes[i + 2] = Byte(_rgba[i + 2] / a);
+            bytes[i + 3] = Byte(a);
+        }
+        return bytes;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     /// <summary>Straight (not premultiplied) colour of a pixel, each channel 0..1.</summary>
     public Color Pixel(int x, int y)
     {

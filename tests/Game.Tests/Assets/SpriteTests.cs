@@ -32,6 +32,40 @@ public class SpriteTests
         Assert.Equal(0f, painter.Pixel(painter.Size - 1, painter.Size - 1).A, 2);
     }
 
+    /// <summary>
+    /// The bytes kept for upload are the painter's own straight colours, and a canvas reused after another
+    /// sprite paints the very same picture as a fresh one: nothing of the sprite before shows through.
+    /// </summary>
+    [Theory]
+    [InlineData("lock", "steering_wheel")]
+    [InlineData("steering_wheel", "gear")]
+    public void ReusedCanvas_GivesTheSameBytesAsAFreshOne(string before, string name)
+    {
+        GameAssets.Register();
+        var fresh = SpriteLibrary.Paint(name)!;
+        var reused = new SpritePainter(SpriteLibrary.Size);
+        Assert.True(SpriteLibrary.Paint(before, reused));
+        Assert.True(SpriteLibrary.Paint(name, reused));
+
+        var bytes = fresh.ToRgba();
+        Assert.Equal(bytes, reused.ToRgba());
+        for (var y = 0; y < fresh.Size; y += 3)
+        {
+            for (var x = 0; x < fresh.Size; x += 3)
+            {
+                var c = fresh.Pixel(x, y);
+                var i = (y * fresh.Size + x) * 4;
+                Assert.Equal(Byte(c.R), bytes[i]);
+                Assert.Equal(Byte(c.G), bytes[i + 1]);
+                Assert.Equal(Byte(c.B), bytes[i + 2]);
+                Assert.Equal(Byte(c.A), bytes[i + 3]);
+            }
+        }
+        Assert.False(SpriteLibrary.Paint("unicorn", reused));
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     [Fact]
     public void Arrows_MirrorEachOther()
     {
