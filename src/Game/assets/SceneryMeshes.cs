@@ -54,8 +54,11 @@ internal static class SceneryMeshes
     public const float TrunkRadius = 0.16f;
     public const float TrunkTop = 2.4f;
     public const int TrunkSides = 8;
-    public const int CrownRings = 9;
-    public const int CrownSegments = 14;
+    public const int CrownRings = 8;
+    public const int CrownSegments = 16;
+
+    /// <summary>How far out, as a share of its radii, a crown's facets come at the least.</summary>
+    private static readonly float InscribedShare = MathF.Cos(MathF.PI / CrownSegments) * MathF.Cos(MathF.PI / (2 * CrownRings)) - 0.01f;
 
     private static void Trunk(MeshBuilder b, float r, float top)
     {
@@ -107,8 +110,10 @@ internal static class SceneryMeshes
         }
         bool Inside(Vector3 p)
         {
+            // Inside the other crown as it is drawn, a polygon that falls short of its ellipsoid between
+            // vertices: a triangle just under the true surface would show through as a hole.
             var d = (p - other.Centre) / other.Radii;
-            return d.LengthSquared() < 0.98f;
+            return d.LengthSquared() < InscribedShare * InscribedShare;
         }
         void Add(int r0, int s0, int r1, int s1, int r2, int s2)
         {
