@@ -63,7 +63,7 @@ public class TreeShapeTests
     }
 
     /// <summary>Whether the ray first meets a triangle's front face.</summary>
-    private static bool FrontHit(MeshData mesh, Vector3 origin, Vector3 dir)
+    internal static bool FrontHit(MeshData mesh, Vector3 origin, Vector3 dir)
     {
         var best = float.MaxValue;
         var front = false;
