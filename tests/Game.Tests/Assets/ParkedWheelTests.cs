@@ -43,3 +43,23 @@ public class ParkedWheelTests
         Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 }
+
+/// <summary>The lamp's post and foot are thinner meshes with their hidden ends left open; what shows must
+/// still face the eye.</summary>
+public class LampPostTests
+{
+    public LampPostTests() => GameAssets.Register();
+
+    [Theory]
+    [InlineData(0f, 10f, 0f, 0f, -1f, 0f)]      // the post's top, from above
+    [InlineData(0.12f, 10f, 0f, 0f, -1f, 0f)]   // the foot's top, round the post
+    [InlineData(5f, 3f, 0f, -1f, 0f, 0f)]       // the post's side
+    [InlineData(-3f, 4f, 4f, 0.6f, 0f, -0.8f)]
+    [InlineData(0f, 0.2f, -5f, 0f, 0f, 1f)]     // the foot's side
+    [InlineData(0f, 5.7f, 0.65f, 0f, 1f, 0f)]   // the arm, from below
+    public void LampPost_FacesTheEye(float x, float y, float z, float dx, float dy, float dz)
+    {
+        var mesh = Engine.MeshLibrary.Get("lamp_post");
+        Assert.True(TreeShapeTests.FrontHit(mesh, new Vector3(x, y, z), Vector3.Normalize(new Vector3(dx, dy, dz))));
+    }
+}
