@@ -102,9 +102,9 @@ public static class CarModels
             new(parts["body"], Matrix4x4.Identity, Color.White),
             new(parts["trim"], Matrix4x4.Identity, Color.White),
         };
-        var tyre = Tyre();
+        var i = 0;
         foreach (var place in WheelPlaces(s))
-            list.Add(new(tyre, place, Color.White));
+            list.Add(new(ParkedTyre(OuterSide(i++)), place, Color.White));
         return MeshCombiner.Combine(list);
     }
 
@@ -128,15 +128,19 @@ public static class CarModels
             new(parts["tail"], at, s_parkedTail),
             new(parts["glass"], at, s_parkedGlass, Glow: 0.08f),
         };
-        var tyre = Tyre();
-        var rim = Rim();
+        var i = 0;
         foreach (var place in WheelPlaces(s))
         {
-            list.Add(new(tyre, place, s_tyre));
-            list.Add(new(rim, place, s_parkedRim));
+            var side = OuterSide(i++);
+            list.Add(new(ParkedTyre(side), place, s_tyre));
+            list.Add(new(ParkedRim(side), place, s_parkedRim));
         }
         return MeshCombiner.Combine(list);
     }
+
+    /// <summary>Which way, +1 or -1 along X, the wheel at <paramref name="place"/> of
+    /// <see cref="WheelPlaces"/> faces out of the car.</summary>
+    public static float OuterSide(int place) => place % 2 == 0 ? 1 : -1;
 
     /// <summary>Where each unit wheel goes at rest, the front pair first: on the ground under its arch,
     /// scaled to the tyre.</summary>
@@ -144,7 +148,7 @@ public static class CarModels
     {
         for (var i = 0; i < 4; i++)
         {
-            var x = (i % 2 == 0 ? 1 : -1) * s.Track / 2;
+            var x = OuterSide(i) * s.Track / 2;
             var z = i < 2 ? s.FrontAxleZ : s.RearAxleZ;
             yield return Matrix4x4.CreateScale(s.TyreWidth, 2 * s.WheelRadius, 2 * s.WheelRadius)
                 * Matrix4x4.CreateTranslation(x, s.Ground + s.WheelRadius, z);
@@ -443,6 +447,45 @@ public static class CarModels
         return b.Build();
     }
 
+    /// <summary>A parked car's tyre, which never turns and is only ever seen from outside the car: its inner
+    /// side is a flat disc, and of the barrel only the lip beyond the rim's face is left. A parked car's
+    /// wheels were four fifths of its vertices, most of them never on screen.</summary>
+    public static MeshData ParkedTyre(float side)
+    {
+        var b = new MeshBuilder();
+        LatheInto(b, Facing(side, new Vector2[]
+        {
+            new(-0.5f, 0f), new(-0.5f, 0.44f), new(-0.44f, 0.5f), new(0.44f, 0.5f), new(0.5f, 0.44f), new(0.5f, 0.34f), new(0.4f, 0.34f),
+        }), 16, closed: false);
+        return b.Build();
+    }
+
+    /// <summary>A parked car's rim: the outer face and its spokes only, without the faces pressed against it.</summary>
+    public static MeshData ParkedRim(float side)
+    {
+        var b = new MeshBuilder();
+        // Its face reaches under the tyre's lip even between the corners of its twelve sides: with the rim's
+        // barrel gone, a gap there would show the ground through the wheel.
+        LatheInto(b, Facing(side, new Vector2[] { new(0.4f, 0.355f), new(0.4f, 0f) }), 12, closed: false);
+        // The face of each box that lies on the rim's face is skipped: the fourth is -X, the third +X.
+        var back = side > 0 ? 3 : 2;
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.Tau * i / 5;
+            var dir = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector3(0, -MathF.Sin(a), MathF.Cos(a));
+            var centre = new Vector3(side * 0.42f, 0, 0) + dir * 0.17f;
+            BoxAligned(b, centre, new Vector3(0.025f, 0, 0), dir * 0.15f, across * 0.035f, back);
+        }
+        BoxAligned(b, new(side * 0.43f, 0, 0), new Vector3(0.035f, 0, 0), new Vector3(0, 0.07f, 0), new Vector3(0, 0, 0.07f), back);
+        return b.Build();
+    }
+
+    /// <summary>An outline drawn for a wheel facing +X, turned to face <paramref name="side"/>: mirrored and
+    /// walked the other way, so its faces still point out.</summary>
+    private static Vector2[] Facing(float side, Vector2[] profile) =>
+        side > 0 ? profile : profile.Select(p => new Vector2(-p.X, p.Y)).Reverse().ToArray();
+
     private static MeshData Lathe(Vector2[] profile, int segments)
     {
         var b = new MeshBuilder();
@@ -452,14 +495,14 @@ public static class CarModels
 
     /// <summary>Turns an open outline in (x, radius), given from one end on the axis side round to the other,
     /// about the X axis; the closing edge runs along the inside.</summary>
-    private static void LatheInto(MeshBuilder b, Vector2[] profile, int segments)
+    private static void LatheInto(MeshBuilder b, Vector2[] profile, int segments, bool closed = true)
     {
         for (var k = 0; k < segments; k++)
         {
             var a0 = MathF.Tau * k / segments;
             var a1 = MathF.Tau * (k + 1) / segments;
             Vector3 P(Vector2 p, float a) => new(p.X, p.Y * MathF.Cos(a), p.Y * MathF.Sin(a));
-            for (var i = 0; i < profile.Length; i++)
+            for (var i = 0; i < (closed ? profile.Length : profile.Length - 1); i++)
             {
                 var p0 = profile[i];
                 var p1 = profile[(i + 1) % profile.Length];
@@ -495,15 +538,20 @@ public static class CarModels
         BoxAligned(b, centre, new Vector3(half.X, 0, 0), new Vector3(0, half.Y, 0), new Vector3(0, 0, half.Z));
 
     /// <summary>A box from its centre and three half-edges, which must form a right-handed set as X, Y, Z do.</summary>
-    private static void BoxAligned(MeshBuilder b, Vector3 c, Vector3 x, Vector3 y, Vector3 z)
+    private static void BoxAligned(MeshBuilder b, Vector3 c, Vector3 x, Vector3 y, Vector3 z, int skip = -1)
     {
         Vector3 P(int i, int j, int k) => c + x * i + y * j + z * k;
-        b.Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
-        b.Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
-        b.Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
-        b.Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
-        b.Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));
-        b.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1));
+        void Face(int index, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+        {
+            if (index != skip)
+                b.Quad(p0, p1, p2, p3);
+        }
+        Face(0, P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
+        Face(1, P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
+        Face(2, P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
+        Face(3, P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
+        Face(4, P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));
+        Face(5, P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1));
     }
 
     private static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2)
