@@ -77,8 +77,9 @@ public static class MeshLibrary
         return b.Build();
     }
 
-    /// <summary>Radius 0.5, height 1 along Y, centred.</summary>
-    private static MeshData Cylinder(int segments)
+    /// <summary>Radius 0.5, height 1 along Y, centred; a cap left off is open, for an end that is always
+    /// buried in something else.</summary>
+    public static MeshData Cylinder(int segments, bool top = true, bool bottom = true)
     {
         var b = new MeshBuilder();
         const float r = 0.5f;
@@ -97,8 +98,10 @@ public static class MeshLibrary
             b.Triangle(v0, v2, v1);
             b.Triangle(v0, v3, v2);
         }
-        Cap(b, segments, r, 0.5f, Vector3.UnitY);
-        Cap(b, segments, r, -0.5f, -Vector3.UnitY);
+        if (top)
+            Cap(b, segments, r, 0.5f, Vector3.UnitY);
+        if (bottom)
+            Cap(b, segments, r, -0.5f, -Vector3.UnitY);
         return b.Build();
     }
 

@@ -140,45 +140,10 @@ internal static class SceneryMeshes
     private static MeshData LampPost()
     {
         var m = new Joiner();
-        m.Add(Tube(8, top: true), new(0.16f, 6f, 0.16f), new(0, 3f, 0), uv => uv);
-        m.Add(Tube(12, top: true), new(0.3f, 0.4f, 0.3f), new(0, 0.2f, 0), uv => uv);
+        m.Add(MeshLibrary.Cylinder(8, bottom: false), new(0.16f, 6f, 0.16f), new(0, 3f, 0), uv => uv);
+        m.Add(MeshLibrary.Cylinder(12, bottom: false), new(0.3f, 0.4f, 0.3f), new(0, 0.2f, 0), uv => uv);
         m.Add("box", new(0.09f, 0.09f, 1.4f), new(0, 5.95f, 0.65f), uv => uv);
         return m.Build();
-    }
-
-    /// <summary>A unit cylinder as the generic one, with <paramref name="sides"/> sides, no bottom and a top
-    /// only if asked for.</summary>
-    private static MeshData Tube(int sides, bool top)
-    {
-        var b = new MeshBuilder();
-        const float r = 0.5f;
-        for (var i = 0; i < sides; i++)
-        {
-            var a0 = MathF.Tau * i / sides;
-            var a1 = MathF.Tau * (i + 1) / sides;
-            var n0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var n1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            var u0 = (float)i / sides * MathF.Tau * r;
-            var u1 = (float)(i + 1) / sides * MathF.Tau * r;
-            var v0 = b.Vertex(n0 * r + new Vector3(0, -0.5f, 0), n0, new(u0, 1));
-            var v1 = b.Vertex(n1 * r + new Vector3(0, -0.5f, 0), n1, new(u1, 1));
-            var v2 = b.Vertex(n1 * r + new Vector3(0, 0.5f, 0), n1, new(u1, 0));
-            var v3 = b.Vertex(n0 * r + new Vector3(0, 0.5f, 0), n0, new(u0, 0));
-            b.Triangle(v0, v2, v1);
-            b.Triangle(v0, v3, v2);
-        }
-        if (top)
-        {
-            var rim = new Vector3[sides];
-            for (var i = 0; i < sides; i++)
-            {
-                // Counter-clockwise seen from above in these axes runs towards -angle.
-                var a = -MathF.Tau * i / sides;
-                rim[i] = new Vector3(MathF.Cos(a) * r, 0.5f, MathF.Sin(a) * r);
-            }
-            b.Polygon(rim, p => new Vector2(0.5f + p.X, 0.5f + p.Z));
-        }
-        return b.Build();
     }
 
     /// <summary>12 m of railing along X, 1.3 m high: five posts and two rails.</summary>

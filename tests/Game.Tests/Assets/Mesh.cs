@@ -70,26 +70,47 @@ public static class Mesh
         var crossings = 0;
         for (var t = 0; t < mesh.TriangleCount; t++)
         {
-            var a = mesh.Positions[mesh.Indices[3 * t]];
-            var b = mesh.Positions[mesh.Indices[3 * t + 1]];
-            var c = mesh.Positions[mesh.Indices[3 * t + 2]];
-            var e1 = b - a;
-            var e2 = c - a;
-            var h = Vector3.Cross(dir, e2);
-            var det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-9f)
-                continue;
-            var s = point - a;
-            var u = Vector3.Dot(s, h) / det;
-            if (u < 0 || u > 1)
-                continue;
-            var q = Vector3.Cross(s, e1);
-            var v = Vector3.Dot(dir, q) / det;
-            if (v < 0 || u + v > 1)
-                continue;
-            if (Vector3.Dot(e2, q) / det > 0)
+            if (Crossing(mesh, t, point, dir, 0f, out _, out _))
                 crossings++;
         }
         return crossings % 2 == 1;
+    }
+
+    /// <summary>Whether the ray first meets a triangle's front face.</summary>
+    public static bool FrontHit(MeshData mesh, Vector3 origin, Vector3 dir)
+    {
+        var best = float.MaxValue;
+        var front = false;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            if (!Crossing(mesh, t, origin, dir, 1e-5f, out var dist, out var normal) || dist >= best)
+                continue;
+            best = dist;
+            front = Vector3.Dot(normal, dir) < 0;
+        }
+        return front;
+    }
+
+    /// <summary>Where a ray meets triangle <paramref name="t"/> ahead of its origin (Möller–Trumbore), with
+    /// <paramref name="slack"/> of the triangle's parameters to spare at its edges.</summary>
+    private static bool Crossing(MeshData mesh, int t, Vector3 origin, Vector3 dir, float slack, out float dist, out Vector3 normal)
+    {
+        var a = mesh.Positions[mesh.Indices[3 * t]];
+        var b = mesh.Positions[mesh.Indices[3 * t + 1]];
+        var c = mesh.Positions[mesh.Indices[3 * t + 2]];
+        var e1 = b - a;
+        var e2 = c - a;
+        normal = Vector3.Cross(e1, e2);
+        dist = 0;
+        var h = Vector3.Cross(dir, e2);
+        var det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-9f)
+            return false;
+        var s = origin - a;
+        var u = Vector3.Dot(s, h) / det;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(dir, q) / det;
+        dist = Vector3.Dot(e2, q) / det;
+        return u >= -slack && v >= -slack && u + v <= 1 + slack && dist > 0;
     }
 }

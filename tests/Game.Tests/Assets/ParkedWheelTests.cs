@@ -22,7 +22,7 @@ public class ParkedWheelTests
                 if (y * y + z * z > 0.48f * 0.48f)
                     continue;
                 var eye = new Vector3(side * 20, y, z);
-                if (!TreeShapeTests.FrontHit(wheel, eye, new Vector3(-side, 0, 0)))
+                if (!Mesh.FrontHit(wheel, eye, new Vector3(-side, 0, 0)))
                     misses.Add($"face on at ({y:0.00}, {z:0.00})");
             }
         }
@@ -37,7 +37,7 @@ public class ParkedWheelTests
             if (d.X * side < -0.2f)
                 continue;
             var target = new Vector3(side * 0.3f, 0, 0) + new Vector3(0, d.Y, d.Z) * 0.3f;
-            if (!TreeShapeTests.FrontHit(wheel, target + d * 20, -d))
+            if (!Mesh.FrontHit(wheel, target + d * 20, -d))
                 misses.Add($"from {d}");
         }
         Assert.True(misses.Count == 0, string.Join("\n", misses));
@@ -60,6 +60,6 @@ public class LampPostTests
     public void LampPost_FacesTheEye(float x, float y, float z, float dx, float dy, float dz)
     {
         var mesh = Engine.MeshLibrary.Get("lamp_post");
-        Assert.True(TreeShapeTests.FrontHit(mesh, new Vector3(x, y, z), Vector3.Normalize(new Vector3(dx, dy, dz))));
+        Assert.True(Mesh.FrontHit(mesh, new Vector3(x, y, z), Vector3.Normalize(new Vector3(dx, dy, dz))));
     }
 }

@@ -55,39 +55,10 @@ public class TreeShapeTests
                 if (d.Y < -0.8f)
                     continue;
                 var back = d.Y < 0 ? MathF.Min(30, (target.Y - 0.05f) / -d.Y) : 30;
-                if (!FrontHit(mesh, target + d * back, -d))
+                if (!Mesh.FrontHit(mesh, target + d * back, -d))
                     misses.Add($"towards {target} from {d}");
             }
         }
         Assert.True(misses.Count == 0, string.Join("\n", misses));
-    }
-
-    /// <summary>Whether the ray first meets a triangle's front face.</summary>
-    internal static bool FrontHit(MeshData mesh, Vector3 origin, Vector3 dir)
-    {
-        var best = float.MaxValue;
-        var front = false;
-        for (var t = 0; t < mesh.TriangleCount; t++)
-        {
-            var a = mesh.Positions[mesh.Indices[3 * t]];
-            var b = mesh.Positions[mesh.Indices[3 * t + 1]];
-            var c = mesh.Positions[mesh.Indices[3 * t + 2]];
-            var e1 = b - a;
-            var e2 = c - a;
-            var p = Vector3.Cross(dir, e2);
-            var det = Vector3.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-9f)
-                continue;
-            var s = origin - a;
-            var u = Vector3.Dot(s, p) / det;
-            var q = Vector3.Cross(s, e1);
-            var v = Vector3.Dot(dir, q) / det;
-            var dist = Vector3.Dot(e2, q) / det;
-            if (u < -1e-5f || v < -1e-5f || u + v > 1 + 1e-5f || dist <= 0 || dist >= best)
-                continue;
-            best = dist;
-            front = Vector3.Dot(Vector3.Cross(e1, e2), dir) < 0;
-        }
-        return front;
     }
 }
