@@ -14,7 +14,7 @@ public class HandednessTests
     {
         using var world = new TestWorld();
         Camera? camera = null;
-        world.Runtime.Scenes.Register("Test", new CodeScene(b =>
+        var image = WindowShot.Take(world, "handedness", b =>
         {
             camera = (Camera)b.Object("Camera").AddComponent(new Camera { FieldOfView = 60, Background = new Color(0, 0, 0) });
             Marker(b, "Red", new Vector3(3, 0, 10), new Color(1, 0, 0));
@@ -24,14 +24,7 @@ public class HandednessTests
             floor.Transform.LocalPosition = new Vector3(0, -3, 10);
             floor.Transform.LocalScale = new Vector3(2, 1, 2);
             floor.AddComponent(new MeshRenderer { Mesh = "plane", Color = new Color(0, 0, 1), Emission = 1, CastShadows = false });
-        }));
-        var shot = Path.Combine(world.DataFolder, "handedness.png");
-
-        var code = DesktopWindow.Run(world.Runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 0.3, ScreenshotPath = shot },
-            () => world.Runtime.Scenes.LoadFirst("Test"));
-
-        Assert.Equal(0, code);
-        var image = Raylib.LoadImage(shot);
+        });
         try
         {
             var red = Centre(image, c => c.R > 150 && c.G < 80 && c.B < 80);

@@ -29,7 +29,7 @@ public class ShadowWindowTests
         using var world = new TestWorld();
         Camera? camera = null;
         SunLight? sun = null;
-        world.Runtime.Scenes.Register("Test", new CodeScene(b =>
+        var image = WindowShot.Take(world, "shadows", b =>
         {
             var eye = b.Object("Camera");
             eye.Transform.LocalPosition = new Vector3(0, 20, 0);
@@ -43,15 +43,8 @@ public class ShadowWindowTests
             ground.AddComponent(new MeshRenderer { Mesh = "plane", Color = new Color(0.9f, 0.9f, 0.9f), CastShadows = false });
             Pillar(b, "Still", new Vector3(-3, 1, 0));
             Pillar(b, "Mover", new Vector3(0, 1, 0)).AddComponent(new Mover());
-        }));
-        var shot = Path.Combine(world.DataFolder, "shadows.png");
-
-        var code = DesktopWindow.Run(world.Runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 0.6, ScreenshotPath = shot },
-            () => world.Runtime.Scenes.LoadFirst("Test"));
-
-        Assert.Equal(0, code);
+        }, seconds: 0.6);
         Assert.Equal(Mover.Stop, world.Runtime.Find("Mover")!.Transform.Position.X);
-        var image = Raylib.LoadImage(shot);
         try
         {
             var travel = Vector3.Normalize(sun!.Transform.Forward);

@@ -33,7 +33,7 @@ public class UploadTests
     private static (int Red, int RedBox, int Light, int Dark, int Magenta) Shoot()
     {
         using var world = new TestWorld();
-        world.Runtime.Scenes.Register("Test", new CodeScene(b =>
+        var image = WindowShot.Take(world, "upload", b =>
         {
             b.Object("Camera").AddComponent(new Camera { FieldOfView = 60, Background = new Color(0, 0, 0.5f) });
             var box = b.Object("Box");
@@ -45,14 +45,7 @@ public class UploadTests
             var icon = b.Object("Icon", canvas);
             icon.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Position = new(40, 40), Size = new(200, 200) });
             icon.AddComponent(new UiImage { Sprite = "circle", Color = new Color(1, 0, 0) });
-        }));
-        var shot = Path.Combine(world.DataFolder, "upload.png");
-
-        var code = DesktopWindow.Run(world.Runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 0.3, ScreenshotPath = shot },
-            () => world.Runtime.Scenes.LoadFirst("Test"));
-
-        Assert.Equal(0, code);
-        var image = Raylib.LoadImage(shot);
+        });
         try
         {
             int red = 0, light = 0, dark = 0, magenta = 0;

@@ -20,7 +20,7 @@ public class VertexColourTests
             new(box, Matrix4x4.CreateTranslation(-3, 0, 0), new Color(0, 1, 0)),
         }));
         using var world = new TestWorld();
-        world.Runtime.Scenes.Register("Test", new CodeScene(b =>
+        var image = WindowShot.Take(world, "vertex-colours", b =>
         {
             b.Object("Camera").AddComponent(new Camera { FieldOfView = 60, Background = new Color(0, 0, 0) });
             var joined = b.Object("Joined");
@@ -29,14 +29,7 @@ public class VertexColourTests
             var plain = b.Object("Plain");
             plain.Transform.LocalPosition = new Vector3(0, -2, 10);
             plain.AddComponent(new MeshRenderer { Mesh = "box", Color = new Color(0, 0, 1), Emission = 1, CastShadows = false });
-        }));
-        var shot = Path.Combine(world.DataFolder, "vertex-colours.png");
-
-        var code = DesktopWindow.Run(world.Runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 0.3, ScreenshotPath = shot },
-            () => world.Runtime.Scenes.LoadFirst("Test"));
-
-        Assert.Equal(0, code);
-        var image = Raylib.LoadImage(shot);
+        });
         try
         {
             var red = Count(image, c => c.R > 200 && c.G < 60 && c.B < 60, out var redAt);
