@@ -54,19 +54,7 @@ public class HandednessTests
     /// <summary>The middle of the pixels that pass <paramref name="match"/>; fails when there are none.</summary>
     private static Vector2 Centre(Image image, Func<Raylib_cs.Color, bool> match)
     {
-        var sum = Vector2.Zero;
-        var count = 0;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                if (!match(Raylib.GetImageColor(image, x, y)))
-                    continue;
-                sum += new Vector2(x, y);
-                count++;
-            }
-        }
-        Assert.True(count > 0, "the colour is nowhere in the picture");
-        return sum / count;
+        Assert.True(WindowShot.Count(image, match, out var centre) > 0, "the colour is nowhere in the picture");
+        return centre;
     }
 }

@@ -32,9 +32,9 @@ public class VertexColourTests
         });
         try
         {
-            var red = Count(image, c => c.R > 200 && c.G < 60 && c.B < 60, out var redAt);
-            var green = Count(image, c => c.G > 200 && c.R < 60 && c.B < 60, out var greenAt);
-            var blue = Count(image, c => c.B > 200 && c.R < 60 && c.G < 60, out var blueAt);
+            var red = WindowShot.Count(image, c => c.R > 200 && c.G < 60 && c.B < 60, out var redAt);
+            var green = WindowShot.Count(image, c => c.G > 200 && c.R < 60 && c.B < 60, out var greenAt);
+            var blue = WindowShot.Count(image, c => c.B > 200 && c.R < 60 && c.G < 60, out var blueAt);
             Assert.True(red > 100, $"the painted part is not in the paint's colour ({red} red pixels)");
             Assert.True(green > 100, $"the unpainted part lost its own colour ({green} green pixels)");
             Assert.True(blue > 100, $"a mesh without colours lost its renderer's colour ({blue} blue pixels)");
@@ -46,23 +46,5 @@ public class VertexColourTests
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static int Count(Image image, Func<Raylib_cs.Color, bool> match, out Vector2 centre)
-    {
-        var sum = Vector2.Zero;
-        var count = 0;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                if (!match(Raylib.GetImageColor(image, x, y)))
-                    continue;
-                sum += new Vector2(x, y);
-                count++;
-            }
-        }
-        centre = count > 0 ? sum / count : Vector2.Zero;
-        return count;
     }
 }

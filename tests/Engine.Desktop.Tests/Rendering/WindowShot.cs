@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
@@ -17,5 +18,24 @@ internal static class WindowShot
             () => world.Runtime.Scenes.LoadFirst("Test"));
         Assert.Equal(0, code);
         return Raylib.LoadImage(shot);
+    }
+
+    /// <summary>How many pixels pass <paramref name="match"/>, and the middle of them (zero when there are none).</summary>
+    public static int Count(Image image, Func<Raylib_cs.Color, bool> match, out Vector2 centre)
+    {
+        var sum = Vector2.Zero;
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (!match(Raylib.GetImageColor(image, x, y)))
+                    continue;
+                sum += new Vector2(x, y);
+                count++;
+            }
+        }
+        centre = count > 0 ? sum / count : Vector2.Zero;
+        return count;
     }
 }
