@@ -81,6 +81,13 @@ public class CarCamera : Component
     /// <summary>Where the player is to go (the current finish point), set by the game each frame; null for none.</summary>
     public Vector3? FocusPoint { get; set; }
 
+    /// <summary>
+    /// The part of the view that no HUD element covers, as fractions of the view (0,0 top-left, 1,1 bottom-right),
+    /// set by the game each frame; null for a centred box of <see cref="OverheadClearWidth"/> by
+    /// <see cref="OverheadClearHeight"/>. The overhead view frames the car and the focus point inside it.
+    /// </summary>
+    public UiBox? ClearView { get; set; }
+
     private float _orbitYaw;
     private float _chaseYaw;
     private bool _autoSwitched;
@@ -194,13 +201,16 @@ public class CarCamera : Component
         var tan = MathF.Tan(GetComponent<Camera>()?.FieldOfView is { } fov ? fov * MathF.PI / 360f : MathF.PI / 6f);
         var size = Runtime.Input.WindowSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
-        var height = MathF.Max((OverheadMargin + MathF.Abs(half.Y)) / (tan * OverheadClearHeight),
-            (OverheadMargin + MathF.Abs(half.X)) / (tan * aspect * OverheadClearWidth));
+        var clear = ClearView ?? new UiBox((1f - OverheadClearWidth) / 2, (1f - OverheadClearHeight) / 2, OverheadClearWidth, OverheadClearHeight);
+        var clearWidth = MathF.Max(0.05f, clear.Width);
+        var clearHeight = MathF.Max(0.05f, clear.Height);
+        var height = MathF.Max((OverheadMargin + MathF.Abs(half.Y)) / (tan * clearHeight),
+            (OverheadMargin + MathF.Abs(half.X)) / (tan * aspect * clearWidth));
         height = Math.Clamp(height, OverheadHeight, OverheadMaxHeight);
         // Too far to frame both at the highest: the car keeps its margin and the focus point leaves the view
         // (its pointer shows the way), rather than the car leaving it.
-        var reachX = MathF.Max(0f, height * tan * aspect * OverheadClearWidth - OverheadMargin);
-        var reachZ = MathF.Max(0f, height * tan * OverheadClearHeight - OverheadMargin);
+        var reachX = MathF.Max(0f, height * tan * aspect * clearWidth - OverheadMargin);
+        var reachZ = MathF.Max(0f, height * tan * clearHeight - OverheadMargin);
         return new Vector3(at.X + Math.Clamp(half.X, -reachX, reachX), at.Y + height, at.Z + Math.Clamp(half.Y, -reachZ, reachZ));
     }
 
