@@ -188,6 +188,35 @@ public class UiTests : IDisposable
         Assert.Equal(new[] { "a", "b", "b" }, log);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void Hotkey_HeldForManyFrames_ClicksOncePerPress(Key hotkey)
+    {
+        var clicks = 0;
+        _centre.AddListener(() => clicks++);
+        _centre.Hotkey = hotkey;
+        var input = _world.Runtime.Input;
+        void Hold(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                input.BeginFrame();
+                input.SetKey(hotkey, true);
+                _world.Frames(1);
+            }
+            input.BeginFrame();
+            input.SetKey(hotkey, false);
+            _world.Frames(1);
+        }
+
+        Hold(30);
+        Assert.Equal(1, clicks);
+        Hold(1);
+        Assert.Equal(2, clicks);
+    }
+
     [Fact]
     public void HiddenButton_DoesNotTakeThePointerOrItsHotkey()
     {
