@@ -223,6 +223,47 @@ public class PhysicsTests : IDisposable
         Assert.Equal(-5f, car.Velocity.X, 3); // a trigger does not push back
     }
 
+    /// <summary>Hides the other bay the moment something enters this one, as a finish point hands over to the next.</summary>
+    public class HidesOther : Component
+    {
+        public GameObject? Other;
+        public int Told;
+
+        protected override void TriggerEntered(Collider other)
+        {
+            Told++;
+            Other?.Hide();
+        }
+    }
+
+    [Fact]
+    public void Trigger_CallbackHidesAnotherTriggerEnteredInTheSameStep_TheHiddenOneIsNotTold()
+    {
+        HidesOther? first = null, second = null;
+        _world.Start(b =>
+        {
+            GameObject Bay(string name, float x)
+            {
+                var bay = b.Object(name);
+                bay.Transform.LocalPosition = new Vector3(x, 0, 0);
+                bay.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+                return bay;
+            }
+            var bayA = Bay("BayA", -0.5f);
+            var bayB = Bay("BayB", 0.5f);
+            // Each hides the other, so whichever the step reports first, the second must stay silent.
+            first = (HidesOther)bayA.AddComponent(new HidesOther { Other = bayB });
+            second = (HidesOther)bayB.AddComponent(new HidesOther { Other = bayA });
+            Crate(b, Vector3.Zero, "Car");
+        });
+        _world.Runtime.Physics.Gravity = Vector3.Zero;
+
+        _world.Frames(10, 0.02f);
+
+        Assert.Equal(1, first!.Told + second!.Told);
+        Assert.Equal(1, new[] { first, second }.Count(h => h.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void Ray_HitsTheGroundSkippingTheIgnoredBodyAndTriggers()
     {

@@ -188,6 +188,35 @@ public class UiTests : IDisposable
         Assert.Equal(new[] { "a", "b", "b" }, log);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void Hotkey_HeldForManyFrames_ClicksOncePerPress(Key hotkey)
+    {
+        var clicks = 0;
+        _centre.AddListener(() => clicks++);
+        _centre.Hotkey = hotkey;
+        var input = _world.Runtime.Input;
+        void Hold(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                input.BeginFrame();
+                input.SetKey(hotkey, true);
+                _world.Frames(1);
+            }
+            input.BeginFrame();
+            input.SetKey(hotkey, false);
+            _world.Frames(1);
+        }
+
+        Hold(30);
+        Assert.Equal(1, clicks);
+        Hold(1);
+        Assert.Equal(2, clicks);
+    }
+
     [Fact]
     public void HiddenButton_DoesNotTakeThePointerOrItsHotkey()
     {
@@ -289,6 +318,24 @@ public class UiTests : IDisposable
 
         Assert.Equal(0.75f, s.Value, 3);
         Assert.Equal(0.75f, seen[^1], 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1.5f, 1f)]
+    [InlineData(0f, 1f, -0.5f, 0f)]
+    [InlineData(0f, 10f, 4f, 4f)]
+    [InlineData(2f, 1f, 5f, 2f)] // ends the wrong way round: pinned to the low end
+    public void Slider_ValueSetOutsideItsEnds_StopsAtTheNearerEnd(float min, float max, float set, float expected)
+    {
+        var s = (UiSlider)_world.Runtime.CreateObject("Slider", _world.Runtime.Find("Canvas")).AddComponent(new UiSlider { MinValue = min, MaxValue = max });
+        var seen = new List<float>();
+        s.AddListener(seen.Add);
+
+        s.Value = set;
+
+        Assert.Equal(expected, s.Value);
+        Assert.All(seen, v => Assert.Equal(expected, v));
+        Assert.InRange(s.Normalized, 0f, 1f);
     }
 
     [Fact]

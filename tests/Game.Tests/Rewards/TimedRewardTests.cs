@@ -141,6 +141,27 @@ public class TimedRewardTests : IDisposable
     }
 
     [Fact]
+    public void SpinsAfterTheFirstEverFreeSpin_KeepOneCountdown_TickingOnceAFrame()
+    {
+        _f.Start();
+        _f.PressAndSpin(0);
+        Assert.True(_f.Reward.isFirstTime);
+
+        // Each further spin of the first wheel asks for a countdown again; the one already running serves.
+        for (var spin = 1; spin <= 3; spin++)
+        {
+            _f.Reward.ResetTime();
+            _f.PressAndSpin(spin);
+        }
+        _f.Clock.Reads = 0;
+        _f.World.Frames(10);
+
+        Assert.Equal(10, _f.Clock.Reads);
+        _f.Pass(TimeSpan.FromMinutes(30));
+        Assert.Equal("02:30:00", _f.Timer.Text);
+    }
+
+    [Fact]
     public void ResetTime_OffersASpinAtOnce()
     {
         _f.Start();

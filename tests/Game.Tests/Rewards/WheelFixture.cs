@@ -4,14 +4,23 @@ using Packages.Rewards;
 
 namespace Tests.Rewards;
 
-/// <summary>A clock moved by hand; it can be told to fail.</summary>
+/// <summary>A clock moved by hand; it can be told to fail, and counts how often it is read.</summary>
 public sealed class HandClock : IRewardClock
 {
     public DateTime Now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public bool Fails;
 
-    public DateTime UtcNow => Fails ? throw new InvalidOperationException("no time source") : Now;
+    public int Reads;
+
+    public DateTime UtcNow
+    {
+        get
+        {
+            Reads++;
+            return Fails ? throw new InvalidOperationException("no time source") : Now;
+        }
+    }
 }
 
 /// <summary>A wheel that always lands on the index it is told, after its spin length.</summary>

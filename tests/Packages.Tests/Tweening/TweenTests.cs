@@ -51,6 +51,25 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void ScaleTo_Yoyo_RunsBackToTheStartWithoutAJump()
+    {
+        Tweens.ScaleTo(_obj.Transform, 2f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        var seen = new List<float> { _obj.Transform.LocalScale.X };
+        for (var i = 0; i < 120; i++)
+        {
+            _world.Frames(1);
+            seen.Add(_obj.Transform.LocalScale.X);
+        }
+
+        // Linear over half a second: 1/30 a frame, there and back alike.
+        var steps = seen.Zip(seen.Skip(1), (a, b) => MathF.Abs(b - a));
+        Assert.InRange(steps.Max(), 0f, 0.04f);
+        Assert.Equal(1.8f, seen[36], 2); // 0.6 s: a fifth of the way back
+        Assert.Equal(1.2f, seen[54], 2); // 0.9 s: four fifths of the way back
+        Assert.Equal(1.2f, seen[66], 2); // 1.1 s: out again
+    }
+
+    [Fact]
     public void ScaleTo_StopsAtGameTimeZero()
     {
         Tweens.ScaleTo(_obj.Transform, 3f, 1f);
