@@ -4,8 +4,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// An arrow at the edge of the screen towards the finish point the player is on, shown only while that
-/// point is out of view: in a big car park the next bay is easily behind you.
+/// An arrow towards the finish point the player is on, shown only while that point is out of view: in a big
+/// car park the next bay is easily behind you. It rides the rim of the part of the screen that the HUD leaves
+/// clear (<see cref="SafeArea"/>), so it never hides behind a pedal or a button; without one, the screen's edge.
 /// </summary>
 public class FinishPointer : Component
 {
@@ -21,6 +22,9 @@ public class FinishPointer : Component
 
     /// <summary>How far in from the edges the arrow stays, as a fraction of the screen.</summary>
     public float Margin = 0.07f;
+
+    /// <summary>The HUD's clear part of the screen, inside which the arrow stays whole.</summary>
+    public HudSafeArea? SafeArea;
 
     protected override void AfterFrame()
     {
@@ -46,10 +50,37 @@ public class FinishPointer : Component
         // Behind the camera the height means little: keep the side, and point down, as in "turn round".
         if (seen.Z <= 0)
             offset.Y = edge;
-        offset /= MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) / edge;
-        Arrow.GetComponent<UiRect>()!.Position = new Vector2((0.5f + offset.X) * size.X, (0.5f + offset.Y) * size.Y);
+        var rect = Arrow.GetComponent<UiRect>()!;
+        var rim = new UiBox(Margin * size.X, Margin * size.Y, (1 - 2 * Margin) * size.X, (1 - 2 * Margin) * size.Y);
+        if (SafeArea?.ClearBox is { } clear)
+            rim = rim.Intersect(clear);
+        rect.Position = ArrowCentre(rim, size / 2, new Vector2(offset.X * size.X, offset.Y * size.Y), rect.Size / 2);
         Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
             ? offset.X < 0 ? ArrowLeft : ArrowRight
             : offset.Y < 0 ? ArrowUp : ArrowDown;
+    }
+
+    /// <summary>
+    /// Where the arrow's centre goes: from <paramref name="from"/> along <paramref name="direction"/> to the rim of
+    /// <paramref name="area"/>, drawn in by the arrow's <paramref name="half"/> size so that all of it stays
+    /// inside. An area too small for the arrow keeps it at the area's middle.
+    /// </summary>
+    public static Vector2 ArrowCentre(UiBox area, Vector2 from, Vector2 direction, Vector2 half)
+    {
+        var inner = new UiBox(area.X + half.X, area.Y + half.Y, area.Width - 2 * half.X, area.Height - 2 * half.Y);
+        if (inner.Width < 0 || inner.Height < 0)
+            return area.Centre;
+        if (!(from.X >= inner.X && from.X <= inner.Right && from.Y >= inner.Y && from.Y <= inner.Bottom))
+            from = inner.Centre;
+        var t = float.MaxValue;
+        if (direction.X > 0)
+            t = MathF.Min(t, (inner.Right - from.X) / direction.X);
+        else if (direction.X < 0)
+            t = MathF.Min(t, (inner.X - from.X) / direction.X);
+        if (direction.Y > 0)
+            t = MathF.Min(t, (inner.Bottom - from.Y) / direction.Y);
+        else if (direction.Y < 0)
+            t = MathF.Min(t, (inner.Y - from.Y) / direction.Y);
+        return t == float.MaxValue ? from : from + direction * t;
     }
 }

@@ -211,7 +211,7 @@ public class CarControls : Component
         GasPedal ??= Button("Gas", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(110, 200), "pedal_gas");
         if (DriveReverseButton == null)
         {
-            DriveReverseButton = Button("DriveReverse", new Vector2(1, 1), new Vector2(-185, -300), new Vector2(96, 72), "");
+            DriveReverseButton = Button("DriveReverse", new Vector2(1, 1), new Vector2(-260, -250), new Vector2(96, 72), "");
             var panel = DriveReverseButton.GetComponent<UiImage>()!;
             panel.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
             panel.CornerRadius = 14f;
