@@ -20,7 +20,7 @@ public class HudLayoutTests
     private static TestWorld OpenLevel(int level)
     {
         var world = Flow.GameScenes.Open("SplashScreen");
-        ScreenLayout.UseTheGamesFont(world.Runtime);
+        ScreenLayout.Prepare(world.Runtime);
         GameManager.Instance.CurrentLevel = level;
         GameManager.Instance.CurrentPlayer = 0;
         world.Runtime.Scenes.Load("Gameplay");
@@ -117,7 +117,7 @@ public class HudLayoutTests
     public void Menu_EverySizeAndLanguage_NoTwoControlsOverlap(string scene)
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
-        ScreenLayout.UseTheGamesFont(world.Runtime);
+        ScreenLayout.Prepare(world.Runtime);
         world.Frames(1);
         if (scene != "SplashScreen")
         {

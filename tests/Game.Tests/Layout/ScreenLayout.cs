@@ -71,7 +71,10 @@ public static class ScreenLayout
 
     private static string Show(UiBox b) => $"[{b.X:0},{b.Y:0} {b.Width:0}x{b.Height:0}]";
 
-    /// <summary>The window's own font, so a label's width is measured as it is drawn.</summary>
-    public static void UseTheGamesFont(EngineRuntime runtime) =>
+    /// <summary>The string table, and the window's own font, so a label's width is measured as it is drawn.</summary>
+    public static void Prepare(EngineRuntime runtime)
+    {
+        GameLanguage.Start(runtime);
         Engine.Desktop.FontMeasure.Use(runtime, Path.Combine(AppContext.BaseDirectory, "content", "fonts", "NotoSansSC-Subset.ttf"));
+    }
 }
