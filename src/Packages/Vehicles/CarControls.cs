@@ -69,9 +69,6 @@ public class CarControls : Component
     /// <summary>How much of the on-screen controls shows now, 0 to 1.</summary>
     public float Shown { get; private set; } = 1f;
 
-    /// <summary>Whether the on-screen controls are showing or on their way back, and so take the pointer.</summary>
-    public bool Wanted => _wanted;
-
     /// <summary>The wheel's turn by the pointer, degrees clockwise.</summary>
     public float WheelAngle { get; private set; }
 

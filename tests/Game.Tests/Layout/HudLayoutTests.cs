@@ -131,9 +131,18 @@ public class HudLayoutTests
             // The settings, with the chest that greets the visit put away.
             AdModuleManager.instance?.chestPanel_H?.GameObject.Hide();
             Check(world, "MainMenu", faults);
-            Tarv_MainMenu.instance!.settingPanel!.Show();
+            var settings = Tarv_MainMenu.instance!.settingPanel!;
+            settings.Show();
             world.Frames(1);
             Check(world, "MainMenu settings", faults);
+            // The card counts as one item over the menu; its rows must not overlap each other either.
+            foreach (var size in ScreenLayout.WindowSizes)
+            {
+                ScreenLayout.Items(world.Runtime, size);
+                var rows = new List<(GameObject, UiBox)>();
+                HudBoxes.Collect(world.Runtime.Ui, settings.FindChild("Card")!, rows);
+                faults.AddRange(ScreenLayout.Overlaps(rows).Select(f => $"settings card at {size.X}x{size.Y}: {f}"));
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
     }
