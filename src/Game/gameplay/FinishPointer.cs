@@ -4,9 +4,10 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// An arrow towards the finish point the player is on, shown only while that point is out of view: in a big
-/// car park the next bay is easily behind you. It rides the rim of the part of the screen that the HUD leaves
-/// clear (<see cref="SafeArea"/>), so it never hides behind a pedal or a button; without one, the screen's edge.
+/// An arrow at the edge of the screen towards the finish point the player is on, shown only while that point
+/// is out of view: in a big car park the next bay is easily behind you. Where its spot on the edge lies under
+/// a HUD item (a pedal, the speed readout, a button: <see cref="SafeArea"/>), it slides along the edge to the
+/// nearest free spot, and only when the whole edge is taken does it go to the rim of the HUD's clear part.
 /// </summary>
 public class FinishPointer : Component
 {
@@ -51,10 +52,9 @@ public class FinishPointer : Component
         if (seen.Z <= 0)
             offset.Y = edge;
         var rect = Arrow.GetComponent<UiRect>()!;
-        var rim = new UiBox(Margin * size.X, Margin * size.Y, (1 - 2 * Margin) * size.X, (1 - 2 * Margin) * size.Y);
-        if (SafeArea?.ClearBox is { } clear)
-            rim = rim.Intersect(clear);
-        rect.Position = ArrowCentre(rim, size / 2, new Vector2(offset.X * size.X, offset.Y * size.Y), rect.Size / 2);
+        var half = rect.Size / 2;
+        rect.Position = Place(Rim(size, half), new Vector2(offset.X * size.X, offset.Y * size.Y), half,
+            SafeArea?.ItemBoxes ?? Array.Empty<UiBox>(), SafeArea?.ClearBox);
         Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
             ? offset.X < 0 ? ArrowLeft : ArrowRight
             : offset.Y < 0 ? ArrowUp : ArrowDown;
@@ -82,5 +82,82 @@ public class FinishPointer : Component
         else if (direction.Y < 0)
             t = MathF.Min(t, (inner.Y - from.Y) / direction.Y);
         return t == float.MaxValue ? from : from + direction * t;
+    }
+
+    /// <summary>The line the arrow's centre rides on a screen of <paramref name="size"/>: drawn in from the edge by
+    /// <see cref="Margin"/>, and far enough for all of an arrow of <paramref name="half"/> size to show.</summary>
+    public UiBox Rim(Vector2 size, Vector2 half)
+    {
+        var inX = MathF.Max(Margin * size.X, half.X);
+        var inY = MathF.Max(Margin * size.Y, half.Y);
+        return new UiBox(inX, inY, MathF.Max(0, size.X - 2 * inX), MathF.Max(0, size.Y - 2 * inY));
+    }
+
+    /// <summary>How far apart the spots along the edge are that <see cref="Place"/> tries, canvas units.</summary>
+    public const float SlideStep = 6f;
+
+    /// <summary>
+    /// Where the arrow's centre goes: where the line from the middle of <paramref name="rim"/> (the line its
+    /// centre may ride) along <paramref name="direction"/> meets the rim; if the arrow of <paramref name="half"/>
+    /// size there meets one of <paramref name="covered"/>, the nearest spot along the rim where it meets none;
+    /// if there is none, the rim of <paramref name="clear"/>.
+    /// </summary>
+    public static Vector2 Place(UiBox rim, Vector2 direction, Vector2 half, IReadOnlyList<UiBox> covered, UiBox? clear)
+    {
+        var edge = rim;
+        var first = ArrowCentre(edge, edge.Centre, direction, Vector2.Zero);
+        if (Free(first, half, covered))
+            return first;
+        var perimeter = 2 * (edge.Width + edge.Height);
+        var start = AlongEdge(edge, first);
+        for (var d = SlideStep; d <= perimeter / 2; d += SlideStep)
+        {
+            var ahead = OnEdge(edge, start + d);
+            if (Free(ahead, half, covered))
+                return ahead;
+            var back = OnEdge(edge, start - d);
+            if (Free(back, half, covered))
+                return back;
+        }
+        return clear is { } c ? ArrowCentre(c, c.Centre, direction, half) : first;
+    }
+
+    private static bool Free(Vector2 centre, Vector2 half, IReadOnlyList<UiBox> covered)
+    {
+        var box = new UiBox(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
+        for (var i = 0; i < covered.Count; i++)
+        {
+            if (HudBoxes.Overlap(box, covered[i]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>How far round the edge a point on it lies, clockwise from the top-left corner.</summary>
+    private static float AlongEdge(UiBox e, Vector2 p)
+    {
+        if (MathF.Abs(p.Y - e.Y) < 0.01f)
+            return p.X - e.X;
+        if (MathF.Abs(p.X - e.Right) < 0.01f)
+            return e.Width + (p.Y - e.Y);
+        if (MathF.Abs(p.Y - e.Bottom) < 0.01f)
+            return e.Width + e.Height + (e.Right - p.X);
+        return 2 * e.Width + e.Height + (e.Bottom - p.Y);
+    }
+
+    private static Vector2 OnEdge(UiBox e, float s)
+    {
+        var perimeter = 2 * (e.Width + e.Height);
+        s = ((s % perimeter) + perimeter) % perimeter;
+        if (s <= e.Width)
+            return new Vector2(e.X + s, e.Y);
+        s -= e.Width;
+        if (s <= e.Height)
+            return new Vector2(e.Right, e.Y + s);
+        s -= e.Height;
+        if (s <= e.Width)
+            return new Vector2(e.Right - s, e.Bottom);
+        s -= e.Width;
+        return new Vector2(e.X, e.Bottom - s);
     }
 }

@@ -34,6 +34,12 @@ public class HudSafeArea : Component
     private UiRect? _bannerRect;
     private Vector2 _bannerUsual;
 
+    /// <summary>The boxes of the shown items of the last frame, the banner where it stands among them, each grown
+    /// by <see cref="Margin"/>, in canvas units.</summary>
+    public IReadOnlyList<UiBox> ItemBoxes => _itemBoxes;
+
+    private readonly List<UiBox> _itemBoxes = new();
+
     /// <summary>The clear part of the last frame in canvas units; null when the middle of the screen is covered.</summary>
     public UiBox? ClearBox { get; private set; }
 
@@ -58,6 +64,7 @@ public class HudSafeArea : Component
         if (Canvas == null || !Runtime.Ui.LaysOut)
         {
             ClearBox = null;
+            _itemBoxes.Clear();
             return;
         }
         _items.Clear();
@@ -67,14 +74,17 @@ public class HudSafeArea : Component
                 HudBoxes.Collect(Runtime.Ui, Roots[i], _items, _skip);
         }
         _covered.Clear();
+        _itemBoxes.Clear();
         for (var i = 0; i < _items.Count; i++)
         {
             var b = _items[i].Box;
-            _covered.Add(new UiBox(b.X - Margin, b.Y - Margin, b.Width + 2 * Margin, b.Height + 2 * Margin));
+            _itemBoxes.Add(new UiBox(b.X - Margin, b.Y - Margin, b.Width + 2 * Margin, b.Height + 2 * Margin));
+            _covered.Add(_itemBoxes[i]);
         }
         if (Banner != null && _bannerRect != null && Banner.ActiveInHierarchy)
         {
             var b = _bannerRect.Box;
+            _itemBoxes.Add(new UiBox(b.X - Margin, b.Y - Margin, b.Width + 2 * Margin, b.Height + 2 * Margin));
             var usualBottom = b.Bottom + (_bannerUsual.Y - _bannerRect.Position.Y);
             var usualX = b.X + (_bannerUsual.X - _bannerRect.Position.X);
             _covered.Add(new UiBox(usualX - Margin, 0, b.Width + 2 * Margin, usualBottom + Margin));

@@ -98,10 +98,7 @@ public class HudLayoutTests
             {
                 var angle = step * MathF.Tau / 24;
                 var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                var rim = new UiBox(pointer.Margin * canvas.X, pointer.Margin * canvas.Y, (1 - 2 * pointer.Margin) * canvas.X, (1 - 2 * pointer.Margin) * canvas.Y);
-                if (safe.ClearBox is { } clear)
-                    rim = rim.Intersect(clear);
-                var centre = FinishPointer.ArrowCentre(rim, canvas / 2, direction, half);
+                var centre = FinishPointer.Place(pointer.Rim(canvas, half), direction, half, safe.ItemBoxes, safe.ClearBox);
                 var box = new UiBox(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
                 foreach (var (owner, itemBox) in items)
                 {

@@ -36,6 +36,32 @@ public class HudSafeAreaTests
         return new UiBox(v[0], v[1], v[2], v[3]);
     }
 
+    // The rim the arrow's centre rides is 10..90 × 10..70; the arrow is 20 wide; a pedal stands at the bottom right.
+    [Theory]
+    [InlineData(1, 0, 90, 40)]       // right: straight onto the rim
+    [InlineData(0, 1, 50, 70)]       // down: the bottom middle is free
+    [InlineData(1, 1, 62, 70)]       // down-right lies under the pedal: slides left along the bottom, in steps of 6, to clear it
+    [InlineData(1, 0.7f, 90, 44)]    // onto the right side just above the pedal: slides up it
+    public void Place_SpotUnderAnItem_SlidesAlongTheRimToTheNearestFreeSpot(float dx, float dy, float x, float y)
+    {
+        var pedal = new UiBox(76, 56, 30, 30);
+
+        var at = FinishPointer.Place(new UiBox(10, 10, 80, 60), new Vector2(dx, dy), new Vector2(10, 10), new[] { pedal }, null);
+
+        Assert.Equal(new Vector2(x, y), at);
+    }
+
+    [Fact]
+    public void Place_WholeRimTaken_GoesToTheClearPartsRim()
+    {
+        var everywhere = new UiBox(-100, -100, 300, 300);
+        var clear = new UiBox(30, 30, 40, 20);
+
+        var at = FinishPointer.Place(new UiBox(10, 10, 80, 60), new Vector2(1, 0), new Vector2(10, 10), new[] { everywhere }, clear);
+
+        Assert.Equal(new Vector2(60, 40), at);
+    }
+
     [Theory]
     [InlineData(1, 0, 86, 50)]      // right: to the right rim, drawn in by half the arrow
     [InlineData(-1, 0, 14, 50)]
