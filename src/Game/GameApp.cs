@@ -41,6 +41,7 @@ public static class GameApp
     {
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         GameLanguage.Start(runtime);
+        OnScreenControlsSetting.Start(runtime);
         ContentErrorScreen.Watch(runtime);
         if (!options.Editor)
             new DesktopHost(runtime, HostOptions(options)).Attach();

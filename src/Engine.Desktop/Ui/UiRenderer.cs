@@ -53,6 +53,8 @@ internal sealed class UiRenderer : IDisposable
         SetScissor(e.Clip == canvasBox ? null : UiScreen.ToWindow(e.Clip, scale));
         if (e.Clip.Width <= 0 || e.Clip.Height <= 0)
             return;
+        if (e.Alpha <= 0.002f)
+            return;
         var look = LookOf(e);
         var box = UiScreen.ToWindow(e.Box, scale);
         if (e.Image is { } image)
@@ -65,7 +67,7 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>How the nearest button up the tree changes an element: its own image takes the button's tint;
     /// everything under a disabled button fades and greys with it.</summary>
-    private readonly record struct Look(Color ButtonTint, bool Disabled, bool OwnImageless)
+    private readonly record struct Look(Color ButtonTint, bool Disabled, bool OwnImageless, float Alpha)
     {
         public Color Tint(Color c, bool isButtonGraphic)
         {
@@ -73,7 +75,7 @@ internal sealed class UiRenderer : IDisposable
                 c *= ButtonTint;
             if (Disabled)
                 c = ColorConvert.Desaturated(c, 0.7f) with { A = c.A * (isButtonGraphic ? 1f : ButtonTint.A) };
-            return c;
+            return c with { A = c.A * Alpha };
         }
     }
 
@@ -85,9 +87,9 @@ internal sealed class UiRenderer : IDisposable
                 continue;
             // A button without an image of its own shows its look on the images inside it.
             var imageless = obj != e.Rect.GameObject && obj.GetComponent<UiImage>() == null && e.Image != null;
-            return new Look(button.CurrentTint, !button.Interactable, imageless);
+            return new Look(button.CurrentTint, !button.Interactable, imageless, e.Alpha);
         }
-        return new Look(Color.White, false, false);
+        return new Look(Color.White, false, false, e.Alpha);
     }
 
     private void DrawImage(UiImage image, UiBox box, float scale, Color color)
@@ -159,7 +161,11 @@ internal sealed class UiRenderer : IDisposable
     private void DrawSlider(UiSlider slider, UiBox box, Look look)
     {
         var disabled = look.Disabled || !slider.Interactable;
-        Color Shown(Color c) => disabled ? ColorConvert.Desaturated(c, 0.7f) with { A = c.A * 0.7f } : c;
+        Color Shown(Color c)
+        {
+            var shown = disabled ? ColorConvert.Desaturated(c, 0.7f) with { A = c.A * 0.7f } : c;
+            return shown with { A = shown.A * look.Alpha };
+        }
         var trackHeight = MathF.Max(2, box.Height * 0.4f);
         var y = box.Y + (box.Height - trackHeight) / 2;
         var radius = trackHeight / 2;

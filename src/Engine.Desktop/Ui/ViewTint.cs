@@ -15,7 +15,7 @@ internal static class ViewTint
         if (elements.Count == 0)
             return false;
         var e = elements[0];
-        if (e.Image is not { } image || e.Text != null || e.Slider != null || e.Scroll != null || e.Button != null)
+        if (e.Alpha < 1f || e.Image is not { } image || e.Text != null || e.Slider != null || e.Scroll != null || e.Button != null)
             return false;
         if (image.Sprite.Length > 0 || image.CornerRadius > 0 || image.Outline.A > 0 || image.Rotation != 0
             || (image.FillMethod != FillMethod.Full && image.FillAmount < 1))

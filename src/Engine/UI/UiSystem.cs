@@ -23,6 +23,9 @@ public sealed class UiSystem
     /// <summary>Height of a wrapped text at a width; the window backend puts in its real font metrics.</summary>
     public Func<UiText, float, float> MeasureTextHeight { get; set; } = EstimateTextHeight;
 
+    /// <summary>Width of a text's longest line, unwrapped; the window backend puts in its real font metrics.</summary>
+    public Func<UiText, float> MeasureTextWidth { get; set; } = EstimateTextWidth;
+
     /// <summary>The button, slider or scroll view under the pointer this frame.</summary>
     public Component? Hovered { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed class UiSystem
             var whole = new UiBox(0, 0, canvas.Size.X, canvas.Size.Y);
             var children = canvas.GameObject.Children;
             for (var i = 0; i < children.Count; i++)
-                LayOut(children[i], canvas, whole, Vector2.One, Vector2.Zero, whole);
+                LayOut(children[i], canvas, whole, Vector2.One, Vector2.Zero, whole, 1f, true);
         }
     }
 
@@ -80,16 +83,21 @@ public sealed class UiSystem
 
     // Layout happens unscaled; each element's scale (a punch, a pulse) works about its pivot, carried down
     // to its children as a scale s and offset o: shown = layout * s + o.
-    private void LayOut(GameObject obj, UiCanvas canvas, UiBox parentBox, Vector2 s, Vector2 o, UiBox clip)
+    private void LayOut(GameObject obj, UiCanvas canvas, UiBox parentBox, Vector2 s, Vector2 o, UiBox clip, float alpha, bool interactable)
     {
         if (!obj.ActiveInHierarchy)
             return;
+        if (obj.GetComponent<UiGroup>() is { } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            interactable &= group.Interactable;
+        }
         var rect = obj.GetComponent<UiRect>();
         var children = obj.Children;
         if (rect == null)
         {
             for (var i = 0; i < children.Count; i++)
-                LayOut(children[i], canvas, parentBox, s, o, clip);
+                LayOut(children[i], canvas, parentBox, s, o, clip, alpha, interactable);
             return;
         }
         var box = rect.LayOut(parentBox);
@@ -103,7 +111,7 @@ public sealed class UiSystem
 
         var scroll = obj.GetComponent<UiScrollView>();
         _drawList.Add(new UiElement(rect, canvas, shown, clip, obj.GetComponent<UiImage>(), obj.GetComponent<UiText>(),
-            obj.GetComponent<UiButton>(), obj.GetComponent<UiSlider>(), scroll));
+            obj.GetComponent<UiButton>(), obj.GetComponent<UiSlider>(), scroll, alpha, interactable));
 
         var childClip = clip;
         if (scroll != null)
@@ -113,7 +121,7 @@ public sealed class UiSystem
             o -= new Vector2(0, scroll.Offset * s.Y);
         }
         for (var i = 0; i < children.Count; i++)
-            LayOut(children[i], canvas, box, s, o, childClip);
+            LayOut(children[i], canvas, box, s, o, childClip, alpha, interactable);
     }
 
     private void UpdateScrollRange(UiScrollView scroll, UiBox view)
@@ -141,7 +149,8 @@ public sealed class UiSystem
         {
             var e = _drawList[i];
             var p = windowPoint / e.Canvas.Scale;
-            if (!e.Box.Contains(p) || !e.Clip.Contains(p))
+            // A group stepped aside lets the pointer through to what lies behind it.
+            if (!e.Interactable || !e.Box.Contains(p) || !e.Clip.Contains(p))
                 continue;
             var takesPointer = e.Button != null || e.Slider != null || e.Scroll != null || e.Image is { BlocksPointer: true };
             if (!takesPointer)
@@ -227,7 +236,7 @@ public sealed class UiSystem
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.Button is { } button && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
+            if (e.Interactable && e.Button is { } button && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
                 button.Click();
             if (IsShade(e))
                 return;
@@ -239,7 +248,7 @@ public sealed class UiSystem
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.Button is { } button && button.Hotkey == key && button.Interactable)
+            if (e.Interactable && e.Button is { } button && button.Hotkey == key && button.Interactable)
             {
                 button.Click();
                 return;
@@ -253,6 +262,20 @@ public sealed class UiSystem
     private static bool IsShade(in UiElement e) =>
         e.Image is { BlocksPointer: true } && e.Box.X <= 0.5f && e.Box.Y <= 0.5f &&
         e.Box.Right >= e.Canvas.Size.X - 0.5f && e.Box.Bottom >= e.Canvas.Size.Y - 0.5f;
+
+    /// <summary>A font-free guess of the longest line: Latin letters about half an em wide, CJK a whole em.</summary>
+    public static float EstimateTextWidth(UiText text)
+    {
+        var widest = 0f;
+        foreach (var line in text.Shown.Split('\n'))
+        {
+            var ems = 0f;
+            foreach (var ch in line)
+                ems += ch > 0x2E80 ? 1f : 0.55f;
+            widest = MathF.Max(widest, ems * text.FontSize);
+        }
+        return widest;
+    }
 
     /// <summary>A font-free guess: Latin letters about half an em wide, CJK a whole em, lines 1.25 em apart.</summary>
     public static float EstimateTextHeight(UiText text, float width)

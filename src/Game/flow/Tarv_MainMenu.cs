@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Packages.Vehicles;
 using Zorvan.AdModule;
 
 namespace Game;
@@ -51,6 +52,9 @@ public class Tarv_MainMenu : Component
     public const string DetailChoicePattern = "{0} %";
     public UiText? DetailText;
     public UiText? DetailChoiceText;
+
+    /// <summary>The settings' on-screen controls button, naming the choice in force.</summary>
+    public UiText? ScreenControlsChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -150,6 +154,13 @@ public class Tarv_MainMenu : Component
     {
         Runtime.Graphics.ChooseNext();
         ShowDetail();
+    }
+
+    /// <summary>The settings' on-screen controls button: Auto, Always, Never, then Auto again.</summary>
+    public void cycleOnScreenControls()
+    {
+        OnScreenControlsSetting.Choose(Runtime, OnScreenControlsSetting.Next(VehicleSettings.Of(Runtime).OnScreenControls));
+        ShowChoices();
     }
 
     /// <summary>The automatic choice may lower the detail while the settings are open.</summary>
@@ -265,6 +276,8 @@ public class Tarv_MainMenu : Component
         var language = Runtime.Strings.Language;
         EnglishMark?.SetActive(language == GameLanguage.English);
         ChineseMark?.SetActive(language == GameLanguage.Chinese);
+        if (ScreenControlsChoiceText != null)
+            ScreenControlsChoiceText.Text = VehicleSettings.Of(Runtime).OnScreenControls.ToString();
         ShowDetail();
     }
 

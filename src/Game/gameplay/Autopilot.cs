@@ -36,7 +36,11 @@ public class Autopilot : Component
     /// <summary>Speed for the last metre into a bay, km/h; it adds about 3 km/h per metre further out.</summary>
     public float CreepSpeed = 2.5f;
 
+    /// <summary>Game seconds the water button stays up before the autopilot presses it, as a player takes a look once the fade is over.</summary>
+    public float WaterDelay = 2.5f;
+
     private readonly List<Vector3> _waypoints = new();
+    private float _waterShownFor;
     private int _reversing;
     private Tarv_GameController? _drivenLevel;
     private int _leg;
@@ -65,7 +69,12 @@ public class Autopilot : Component
         {
             if (fire.waterbtn is { ActiveInHierarchy: true } water)
             {
-                water.GetComponent<UiButton>()?.Click();
+                _waterShownFor += Runtime.Clock.DeltaTime;
+                if (_waterShownFor >= WaterDelay)
+                {
+                    _waterShownFor = 0;
+                    water.GetComponent<UiButton>()?.Click();
+                }
                 return;
             }
         }

@@ -4,8 +4,10 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// An arrow at the edge of the screen towards the finish point the player is on, shown only while that
-/// point is out of view: in a big car park the next bay is easily behind you.
+/// An arrow at the edge of the screen towards the finish point the player is on, shown only while that point
+/// is out of view: in a big car park the next bay is easily behind you. Where its spot on the edge lies under
+/// a HUD item (a pedal, the speed readout, a button: <see cref="SafeArea"/>), it slides along the edge to the
+/// nearest free spot, and only when the whole edge is taken does it go to the rim of the HUD's clear part.
 /// </summary>
 public class FinishPointer : Component
 {
@@ -21,6 +23,9 @@ public class FinishPointer : Component
 
     /// <summary>How far in from the edges the arrow stays, as a fraction of the screen.</summary>
     public float Margin = 0.07f;
+
+    /// <summary>The HUD's clear part of the screen, inside which the arrow stays whole.</summary>
+    public HudSafeArea? SafeArea;
 
     protected override void AfterFrame()
     {
@@ -46,10 +51,113 @@ public class FinishPointer : Component
         // Behind the camera the height means little: keep the side, and point down, as in "turn round".
         if (seen.Z <= 0)
             offset.Y = edge;
-        offset /= MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) / edge;
-        Arrow.GetComponent<UiRect>()!.Position = new Vector2((0.5f + offset.X) * size.X, (0.5f + offset.Y) * size.Y);
+        var rect = Arrow.GetComponent<UiRect>()!;
+        var half = rect.Size / 2;
+        rect.Position = Place(Rim(size, half), new Vector2(offset.X * size.X, offset.Y * size.Y), half,
+            SafeArea?.ItemBoxes ?? Array.Empty<UiBox>(), SafeArea?.ClearBox);
         Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
             ? offset.X < 0 ? ArrowLeft : ArrowRight
             : offset.Y < 0 ? ArrowUp : ArrowDown;
+    }
+
+    /// <summary>
+    /// Where the arrow's centre goes: from <paramref name="from"/> along <paramref name="direction"/> to the rim of
+    /// <paramref name="area"/>, drawn in by the arrow's <paramref name="half"/> size so that all of it stays
+    /// inside. An area too small for the arrow keeps it at the area's middle.
+    /// </summary>
+    public static Vector2 ArrowCentre(UiBox area, Vector2 from, Vector2 direction, Vector2 half)
+    {
+        var inner = new UiBox(area.X + half.X, area.Y + half.Y, area.Width - 2 * half.X, area.Height - 2 * half.Y);
+        if (inner.Width < 0 || inner.Height < 0)
+            return area.Centre;
+        if (!(from.X >= inner.X && from.X <= inner.Right && from.Y >= inner.Y && from.Y <= inner.Bottom))
+            from = inner.Centre;
+        var t = float.MaxValue;
+        if (direction.X > 0)
+            t = MathF.Min(t, (inner.Right - from.X) / direction.X);
+        else if (direction.X < 0)
+            t = MathF.Min(t, (inner.X - from.X) / direction.X);
+        if (direction.Y > 0)
+            t = MathF.Min(t, (inner.Bottom - from.Y) / direction.Y);
+        else if (direction.Y < 0)
+            t = MathF.Min(t, (inner.Y - from.Y) / direction.Y);
+        return t == float.MaxValue ? from : from + direction * t;
+    }
+
+    /// <summary>The line the arrow's centre rides on a screen of <paramref name="size"/>: drawn in from the edge by
+    /// <see cref="Margin"/>, and far enough for all of an arrow of <paramref name="half"/> size to show.</summary>
+    public UiBox Rim(Vector2 size, Vector2 half)
+    {
+        var inX = MathF.Max(Margin * size.X, half.X);
+        var inY = MathF.Max(Margin * size.Y, half.Y);
+        return new UiBox(inX, inY, MathF.Max(0, size.X - 2 * inX), MathF.Max(0, size.Y - 2 * inY));
+    }
+
+    /// <summary>How far apart the spots along the edge are that <see cref="Place"/> tries, canvas units.</summary>
+    public const float SlideStep = 6f;
+
+    /// <summary>
+    /// Where the arrow's centre goes: where the line from the middle of <paramref name="rim"/> (the line its
+    /// centre may ride) along <paramref name="direction"/> meets the rim; if the arrow of <paramref name="half"/>
+    /// size there meets one of <paramref name="covered"/>, the nearest spot along the rim where it meets none;
+    /// if there is none, the rim of <paramref name="clear"/>.
+    /// </summary>
+    public static Vector2 Place(UiBox rim, Vector2 direction, Vector2 half, IReadOnlyList<UiBox> covered, UiBox? clear)
+    {
+        var edge = rim;
+        var first = ArrowCentre(edge, edge.Centre, direction, Vector2.Zero);
+        if (Free(first, half, covered))
+            return first;
+        var perimeter = 2 * (edge.Width + edge.Height);
+        var start = AlongEdge(edge, first);
+        for (var d = SlideStep; d <= perimeter / 2; d += SlideStep)
+        {
+            var ahead = OnEdge(edge, start + d);
+            if (Free(ahead, half, covered))
+                return ahead;
+            var back = OnEdge(edge, start - d);
+            if (Free(back, half, covered))
+                return back;
+        }
+        return clear is { } c ? ArrowCentre(c, c.Centre, direction, half) : first;
+    }
+
+    private static bool Free(Vector2 centre, Vector2 half, IReadOnlyList<UiBox> covered)
+    {
+        var box = new UiBox(centre.X - half.X, centre.Y - half.Y, half.X * 2, half.Y * 2);
+        for (var i = 0; i < covered.Count; i++)
+        {
+            if (HudBoxes.Overlap(box, covered[i]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>How far round the edge a point on it lies, clockwise from the top-left corner.</summary>
+    private static float AlongEdge(UiBox e, Vector2 p)
+    {
+        if (MathF.Abs(p.Y - e.Y) < 0.01f)
+            return p.X - e.X;
+        if (MathF.Abs(p.X - e.Right) < 0.01f)
+            return e.Width + (p.Y - e.Y);
+        if (MathF.Abs(p.Y - e.Bottom) < 0.01f)
+            return e.Width + e.Height + (e.Right - p.X);
+        return 2 * e.Width + e.Height + (e.Bottom - p.Y);
+    }
+
+    private static Vector2 OnEdge(UiBox e, float s)
+    {
+        var perimeter = 2 * (e.Width + e.Height);
+        s = ((s % perimeter) + perimeter) % perimeter;
+        if (s <= e.Width)
+            return new Vector2(e.X + s, e.Y);
+        s -= e.Width;
+        if (s <= e.Height)
+            return new Vector2(e.Right, e.Y + s);
+        s -= e.Height;
+        if (s <= e.Width)
+            return new Vector2(e.Right - s, e.Bottom);
+        s -= e.Width;
+        return new Vector2(e.X, e.Bottom - s);
     }
 }

@@ -23,7 +23,7 @@ public class NitroControl : Component
         if (Button == null)
         {
             var obj = Runtime.CreateObject("NitroButton", GameObject);
-            obj.AddComponent(new UiRect { AnchorMin = new Vector2(1, 1), AnchorMax = new Vector2(1, 1), Position = new Vector2(-330, -300), Size = new Vector2(110, 110) });
+            obj.AddComponent(new UiRect { AnchorMin = new Vector2(1, 1), AnchorMax = new Vector2(1, 1), Position = new Vector2(-385, -230), Size = new Vector2(110, 110) });
             obj.AddComponent(new UiImage { Sprite = "nitro" });
             Button = (UiButton)obj.AddComponent(new UiButton());
         }

@@ -8,6 +8,10 @@ namespace Packages.Vehicles;
 /// go, or left and right arrow buttons, as the run's <see cref="VehicleSettings.MobileControlType"/> says; gas
 /// and brake pedals and a D/R switch in both; a speed readout. Put it on an object under a UI canvas. Parts
 /// left empty in the content are made in a default layout. Keyboard and gamepad keep working beside it.
+/// The controls are for a finger or the mouse: with <see cref="VehicleSettings.OnScreenControls"/> on Auto
+/// they fade out once the car is driven with keys or a gamepad, taking no clicks while away, and fade back
+/// when the pointer moves or presses over the lower part of the screen, or the steering scheme changes.
+/// Every part under this object fades so, parts added by others too (a nitro button); the speed readout stays.
 /// </summary>
 public class CarControls : Component
 {
@@ -46,6 +50,24 @@ public class CarControls : Component
     private float _sentThrottle;
     private float _sentBrake;
     private GearSelector _shownSelector = (GearSelector)(-1);
+    private bool _wanted = true;
+    private Vector2? _lastPointer;
+    private MobileControlType _lastScheme;
+    private GameObject? _readout;
+
+    /// <summary>Real seconds the controls take to fade out, and to come back.</summary>
+    public float FadeOutTime = 0.35f;
+
+    public float FadeInTime = 0.15f;
+
+    /// <summary>Share of the screen's height, from the bottom, over which the pointer calls the controls back.</summary>
+    public float CallBackZone = 0.5f;
+
+    /// <summary>How far a stick or trigger must move to count as driving with the gamepad.</summary>
+    public float GamepadDeadZone = 0.2f;
+
+    /// <summary>How much of the on-screen controls shows now, 0 to 1.</summary>
+    public float Shown { get; private set; } = 1f;
 
     /// <summary>The wheel's turn by the pointer, degrees clockwise.</summary>
     public float WheelAngle { get; private set; }
@@ -77,7 +99,9 @@ public class CarControls : Component
             if (car != null)
                 car.DeviceInput = true;
         }
-        var wheelScheme = VehicleSettings.Of(Runtime).MobileControlType == MobileControlType.SteeringWheel;
+        var settings = VehicleSettings.Of(Runtime);
+        var wheelScheme = settings.MobileControlType == MobileControlType.SteeringWheel;
+        StepAside(settings, car);
         SteeringWheel?.SetActive(wheelScheme);
         LeftButton?.GameObject.SetActive(!wheelScheme);
         RightButton?.GameObject.SetActive(!wheelScheme);
@@ -114,6 +138,66 @@ public class CarControls : Component
         if (brake != _sentBrake)
             car.BrakeInput = _sentBrake = brake;
         ShowReadout(car);
+    }
+
+    /// <summary>Decides whether the controls are wanted, moves the fade towards that, and applies it to the parts.</summary>
+    private void StepAside(VehicleSettings settings, CarController? car)
+    {
+        var input = Runtime.Input;
+        switch (settings.OnScreenControls)
+        {
+            case OnScreenControls.Always:
+                _wanted = true;
+                break;
+            case OnScreenControls.Never:
+                _wanted = false;
+                break;
+            default:
+                if (settings.MobileControlType != _lastScheme)
+                    _wanted = true;
+                else if (DrivenByDevice(input))
+                    _wanted = false;
+                else if (PointerCallsBack(input))
+                    _wanted = true;
+                break;
+        }
+        _lastScheme = settings.MobileControlType;
+        _lastPointer = input.PointerPosition;
+        var dt = Runtime.Clock.UnscaledDeltaTime;
+        var step = _wanted ? dt / MathF.Max(1e-3f, FadeInTime) : -dt / MathF.Max(1e-3f, FadeOutTime);
+        Shown = Math.Clamp(Shown + step, 0f, 1f);
+        var parts = GameObject.Children;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] == _readout)
+                continue;
+            var group = parts[i].GetComponent<UiGroup>() ?? (UiGroup)parts[i].AddComponent(new UiGroup());
+            group.Alpha = Shown;
+            group.Interactable = _wanted;
+        }
+    }
+
+    /// <summary>A driving key held, or the gamepad's stick, triggers or driving buttons in use.</summary>
+    private bool DrivenByDevice(InputState input)
+    {
+        if (input.IsDown(Key.W) || input.IsDown(Key.S) || input.IsDown(Key.A) || input.IsDown(Key.D) || input.IsDown(Key.Up)
+            || input.IsDown(Key.Down) || input.IsDown(Key.Left) || input.IsDown(Key.Right) || input.IsDown(Key.Space)
+            || input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift))
+            return true;
+        if (!input.GamepadConnected)
+            return false;
+        return input.RightTrigger > GamepadDeadZone || input.LeftTrigger > GamepadDeadZone || MathF.Abs(input.LeftStick.X) > GamepadDeadZone
+            || input.IsDown(GamepadButton.West) || input.IsDown(GamepadButton.RightShoulder);
+    }
+
+    /// <summary>The pointer moved, or pressed, over the lower part of the screen, where the controls stand.</summary>
+    private bool PointerCallsBack(InputState input)
+    {
+        var moved = _lastPointer is { } last && last != input.PointerPosition;
+        if (!moved && !input.PointerPressed)
+            return false;
+        var height = input.WindowSize.Y;
+        return height > 0 && input.PointerPosition.Y >= height * (1f - CallBackZone);
     }
 
     protected override void BecameActive()
@@ -211,7 +295,7 @@ public class CarControls : Component
         GasPedal ??= Button("Gas", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(110, 200), "pedal_gas");
         if (DriveReverseButton == null)
         {
-            DriveReverseButton = Button("DriveReverse", new Vector2(1, 1), new Vector2(-185, -300), new Vector2(96, 72), "");
+            DriveReverseButton = Button("DriveReverse", new Vector2(1, 1), new Vector2(-260, -250), new Vector2(96, 72), "");
             var panel = DriveReverseButton.GetComponent<UiImage>()!;
             panel.Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
             panel.CornerRadius = 14f;
@@ -225,6 +309,8 @@ public class CarControls : Component
             readout.GetComponent<UiImage>()!.BlocksPointer = false;
             SpeedLabel = Label(readout, "Value", 36f);
         }
+        _readout = SpeedLabel?.GameObject.Parent;
+        _lastScheme = VehicleSettings.Of(Runtime).MobileControlType;
     }
 
     private GameObject Part(string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite)

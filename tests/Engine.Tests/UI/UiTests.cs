@@ -92,6 +92,34 @@ public class UiTests : IDisposable
     }
 
     [Fact]
+    public void Group_SteppedAside_FadesWhatItHoldsAndLetsThePointerThrough()
+    {
+        var clicks = new List<string>();
+        _centre.AddListener(() => clicks.Add("centre"));
+        // A button in a faded group, over the centre button, with a group of its own inside.
+        var over = _world.Runtime.CreateObject("Over", _world.Runtime.Find("Canvas"));
+        over.AddComponent(new UiRect { Size = new(300, 100) });
+        var group = (UiGroup)over.AddComponent(new UiGroup { Alpha = 0.5f });
+        var overButton = (UiButton)over.AddComponent(new UiButton());
+        overButton.AddListener(() => clicks.Add("over"));
+        var inner = _world.Runtime.CreateObject("Inner", over);
+        inner.AddComponent(new UiRect());
+        inner.AddComponent(new UiGroup { Alpha = 0.5f });
+        inner.AddComponent(new UiImage());
+        var middle = new Vector2(640, 360);
+
+        ClickAt(middle);
+        group.Interactable = false;
+        ClickAt(middle);
+
+        Assert.Equal(new[] { "over", "centre" }, clicks);
+        var list = _world.Runtime.Ui.DrawList;
+        Assert.Equal(0.5f, list.Single(e => e.Rect.GameObject == over).Alpha);
+        Assert.Equal(0.25f, list.Single(e => e.Rect.GameObject == inner).Alpha);
+        Assert.False(list.Single(e => e.Rect.GameObject == inner).Interactable);
+    }
+
+    [Fact]
     public void WithoutLayout_NothingIsDrawnOrClicked_AndTurnedBackOnItIs()
     {
         var clicks = 0;

@@ -135,9 +135,10 @@ public class DriveTestSceneTests : IDisposable
     {
         Frames(2);
         var controls = _world.Runtime.FindComponent<CarControls>()!;
-        Input.SetPointer(new Vector2(1095, 420), true);
+        var middle = controls.DriveReverseButton!.GetComponent<UiRect>()!.Box.Centre;
+        Input.SetPointer(middle, true);
         Frames(1);
-        Input.SetPointer(new Vector2(1095, 420), false);
+        Input.SetPointer(middle, false);
         Frames(1);
         Assert.Equal(GearSelector.Reverse, Car("Sedan_City").Selector);
         Assert.Equal("R", controls.DriveReverseLabel!.Text);
