@@ -7,7 +7,7 @@ namespace Packages.Rewards;
 /// A prize per day: one claim per calendar day of the player's time zone, and the day counter moves on by one
 /// with each day on which a claim was made, from the last day back to the first.
 /// </summary>
-public class DailyRewards : Component
+public class DailyRewards : Component, IPrizeSource
 {
     /// <summary>The number that <see cref="Find"/> looks for.</summary>
     public int InstanceId;

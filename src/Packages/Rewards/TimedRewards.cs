@@ -8,7 +8,7 @@ namespace Packages.Rewards;
 /// store (UTC), so the wait goes on across restarts. <see cref="Tick"/> reads the clock again each frame, so
 /// time spent while nothing ticked (a hidden panel, a long frame) still counts.
 /// </summary>
-public class TimedRewards : Component
+public class TimedRewards : Component, IPrizeSource
 {
     /// <summary>The number that <see cref="Find"/> looks for.</summary>
     public int InstanceId;
