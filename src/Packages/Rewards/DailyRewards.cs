@@ -33,7 +33,10 @@ public class DailyRewards : Component, IPrizeSource
     /// <summary>Whether today's prize is still there.</summary>
     public bool CanClaimToday => Runtime.Settings.GetString(Key("LastClaimDate")) != Today();
 
+    // A static facade over the current runtime; code with a runtime at hand calls the overload below.
+#pragma warning disable RS0030
     public static DailyRewards? Find(int instanceId) => Find(EngineRuntime.Current, instanceId);
+#pragma warning restore RS0030
 
     public static DailyRewards? Find(EngineRuntime runtime, int instanceId)
     {
