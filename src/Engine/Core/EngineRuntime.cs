@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// All of the engine's state for one world: clock, log, scenes, objects, settings, audio, messages.
 /// The static facades (<see cref="Log"/>, <see cref="GameTime"/>, <see cref="GameObject.Find"/>) forward
-/// to <see cref="Current"/>; a test makes a fresh runtime and so never inherits another test's world.
+/// to <c>Current</c>; a test makes a fresh runtime and so never inherits another test's world.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {

@@ -230,7 +230,7 @@ public sealed class GameObject
 
     public override string ToString() => Path;
 
-    // The static finders are facades over the current runtime, as the game's design calls them; code with an
+    // The static finders are facades over the current runtime, for callers that hold no object; code with an
     // object or a component at hand asks its own runtime instead.
 #pragma warning disable RS0030
     public static GameObject? Find(string nameOrPath) => EngineRuntime.Current.Find(nameOrPath);
