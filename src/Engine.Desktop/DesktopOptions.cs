@@ -30,4 +30,11 @@ public sealed record DesktopOptions
 
     /// <summary>The TrueType font for all UI text; without one, raylib's small built-in font draws Latin text only.</summary>
     public string? FontFile { get; init; }
+
+    /// <summary>Where the run's own lines go (the screenshot's path, the bench figures); the launcher hands in
+    /// the terminal's output, and without it they go nowhere.</summary>
+    public TextWriter Out { get; init; } = TextWriter.Null;
+
+    /// <summary>Where the run's failures go (no display, a screenshot that could not be written).</summary>
+    public TextWriter Errors { get; init; } = TextWriter.Null;
 }

@@ -68,7 +68,7 @@ public sealed class DesktopWindow : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("error: there is no display to open the window on (DISPLAY is not set); run under xvfb-run, or with --headless --seconds N");
+            options.Errors.WriteLine("error: there is no display to open the window on (DISPLAY is not set); run under xvfb-run, or with --headless --seconds N");
             return 2;
         }
         using var window = new DesktopWindow(runtime, options);
@@ -193,7 +193,7 @@ public sealed class DesktopWindow : IDisposable
     /// and how much of that came after the window was open.</summary>
     private void LogStartUp()
     {
-        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var sinceStart = ProcessUptime.Elapsed.TotalMilliseconds;
         var sinceWindow = Stopwatch.GetElapsedTime(_windowOpened).TotalMilliseconds;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[window] First frame presented {sinceStart:0} ms after the process started, {sinceWindow:0} ms after the window opened"));
@@ -277,7 +277,7 @@ public sealed class DesktopWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"screenshot: cannot make the folder for \"{full}\": {e.Message}");
+            _options.Errors.WriteLine($"screenshot: cannot make the folder for \"{full}\": {e.Message}");
             return;
         }
         var image = Raylib.LoadImageFromScreen();
@@ -285,9 +285,9 @@ public sealed class DesktopWindow : IDisposable
         Raylib.UnloadImage(image);
         // Printed rather than logged: the game may have switched its log off by now.
         if (saved)
-            Console.Out.WriteLine($"screenshot: {full} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+            _options.Out.WriteLine($"screenshot: {full} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
         else
-            Console.Error.WriteLine($"screenshot: could not write \"{full}\"");
+            _options.Errors.WriteLine($"screenshot: could not write \"{full}\"");
     }
 
     private void ToggleFullscreen()
@@ -373,35 +373,35 @@ public sealed class DesktopWindow : IDisposable
         var process = ProcessCpuMs() - processBefore;
 
         var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-        Console.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
+        _options.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
         var graphics = _runtime.Graphics;
         var how = graphics.FixedForRun ? "fixed for this run" : graphics.IsAuto ? "automatic, where it last settled; held still while timed" : "chosen in the settings";
-        Console.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
-        Console.Out.WriteLine(Line("empty window", empty));
-        Console.Out.WriteLine(Line(name, measured));
+        _options.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
+        _options.Out.WriteLine(Line("empty window", empty));
+        _options.Out.WriteLine(Line(name, measured));
         if (measured.Count > 0 && empty.Count > 0)
         {
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
         }
         if (measured.Count > 0)
         {
             // The software rasteriser shades on threads of its own, so the main thread's processor time is
             // the game's part of a frame: engine update, building the draws and the UI, handing them over.
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
         }
         if (measured.Count > 0 && empty.Count > 0)
         {
             // The work the frame costs, the rasteriser's threads included: unlike the frame time, it hardly
             // moves when other programs share the machine, so scales and builds compare on a busy one.
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {name} processor time a frame, all threads: {process / measured.Count:0.00} ms; empty window {emptyProcess / empty.Count:0.00} ms"));
         }
         if (measured.Count > 0)
-            Console.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
+            _options.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
         if (movedOn != null)
-            Console.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
+            _options.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
         return measured.Count > 0 ? 0 : 1;
     }
 

@@ -64,29 +64,29 @@ public static class GameApp
     /// <summary>
     /// Starts the first-use work of the first frames on worker threads, to overlap with opening the window
     /// or loading the first scene; call it once the game's assets are registered. Nothing it does is seen:
-    /// a failure here only leaves that work for later.
+    /// a failure here only leaves that work for later, and a line on <paramref name="errors"/>.
     /// </summary>
-    public static void WarmUpInBackground()
+    public static void WarmUpInBackground(TextWriter errors)
     {
         // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
         // the library keeps the first one made, so a load that gets there first only makes it itself.
-        WarmUp(static () => AudioLibrary.TryGet("music", out AudioClip _));
+        WarmUp(static () => AudioLibrary.TryGet("music", out AudioClip _), errors);
         // On a worker of its own: queued behind the music, it was still running when a headless level's
         // first frame loaded the progress, and that frame did the same first-use work again.
-        WarmUp(Tarv_SaveLoad.WarmUp);
+        WarmUp(Tarv_SaveLoad.WarmUp, errors);
     }
 
-    private static void WarmUp(Action work) => ThreadPool.UnsafeQueueUserWorkItem(static state =>
+    private static void WarmUp(Action work, TextWriter errors) => ThreadPool.UnsafeQueueUserWorkItem(static state =>
     {
         try
         {
-            ((Action)state!)();
+            state.Work();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine("warm-up: " + e.Message);
+            state.Errors.WriteLine("warm-up: " + e.Message);
         }
-    }, work);
+    }, (Work: work, Errors: errors), preferLocal: false);
 
     public static DesktopHostOptions HostOptions(CommandLine options) => new()
     {
@@ -101,13 +101,14 @@ public static class GameApp
         options.Scene ?? (options.Level != null || options.Car != null ? nameof(Scenes.Gameplay) : null);
 
     /// <summary>Runs the game without a window for the given seconds, at a fixed 60 frames a second, or until
-    /// a scene fails to load.</summary>
-    public static void RunHeadless(EngineRuntime runtime, CommandLine options)
+    /// a scene fails to load, which is told on <paramref name="errors"/>.</summary>
+    public static void RunHeadless(EngineRuntime runtime, CommandLine options, TextWriter? errors = null)
     {
+        errors ??= TextWriter.Null;
         // Nobody could press a button on the error screen: say what broke and end the run as failed.
         runtime.Scenes.LoadFailed += failure =>
         {
-            Console.Error.WriteLine($"error: the scene \"{failure.Scene}\" could not be loaded: {failure.Error.Message}");
+            errors.WriteLine($"error: the scene \"{failure.Scene}\" could not be loaded: {failure.Error.Message}");
             runtime.Quit(1);
         };
         // No window: nobody sees the UI, and no pointer presses it.
@@ -121,15 +122,15 @@ public static class GameApp
         var simulated = runtime.Clock.RealTime - from;
         var spent = Stopwatch.GetElapsedTime(loaded).TotalSeconds;
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[headless] {simulated:0.0} s simulated in {spent * 1000:0} ms ({simulated / Math.Max(spent, 1e-6):0}x real time); the first scene loaded in {Stopwatch.GetElapsedTime(began, loaded).TotalMilliseconds:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms since the process started"));
+            $"[headless] {simulated:0.0} s simulated in {spent * 1000:0} ms ({simulated / Math.Max(spent, 1e-6):0}x real time); the first scene loaded in {Stopwatch.GetElapsedTime(began, loaded).TotalMilliseconds:0} ms, {ProcessUptime.Elapsed.TotalMilliseconds:0} ms since the process started"));
     }
 
     /// <summary>
     /// The child process of the kill test (hidden option --save-loop): loads progress, prints "new", "loaded"
-    /// or "reset: …" for what it found, then saves changing progress and prints "saved" after each save, until
-    /// it is killed. Every file a kill leaves behind must load without a reset.
+    /// or "reset: …" for what it found on <paramref name="output"/>, then saves changing progress and prints
+    /// "saved" after each save, until it is killed. Every file a kill leaves behind must load without a reset.
     /// </summary>
-    public static int SaveLoop(CommandLine options)
+    public static int SaveLoop(CommandLine options, TextWriter output)
     {
         using var runtime = new EngineRuntime(new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, RunPlatform.Editor));
         var log = new LogCapture();
@@ -140,8 +141,8 @@ public static class GameApp
         SaveData.Instance = new SaveData();
         Tarv_SaveLoad.LoadProgress();
         var trouble = log.Lines.FirstOrDefault(l => l.Level != LogLevel.Info);
-        Console.Out.WriteLine(trouble.Text != null ? "reset: " + trouble.Text : existed ? "loaded" : "new");
-        Console.Out.Flush();
+        output.WriteLine(trouble.Text != null ? "reset: " + trouble.Text : existed ? "loaded" : "new");
+        output.Flush();
         for (var i = 0; ; i++)
         {
             var s = SaveData.Instance;
@@ -152,8 +153,8 @@ public static class GameApp
             var cars = i % 7;
             s.InitializeCars(cars, Enumerable.Range(0, cars).Select(c => (c + i) % 3 == 0).ToArray());
             Tarv_SaveLoad.SaveProgress();
-            Console.Out.WriteLine("saved");
-            Console.Out.Flush();
+            output.WriteLine("saved");
+            output.Flush();
         }
     }
 }

@@ -15,12 +15,12 @@ if (options.Help)
     return 0;
 }
 if (options.SaveLoop)
-    return GameApp.SaveLoop(options);
+    return GameApp.SaveLoop(options, Console.Out);
 
 try
 {
     using var runtime = GameApp.CreateRuntime(options, RunPlatform.Editor);
-    GameApp.WarmUpInBackground();
+    GameApp.WarmUpInBackground(Console.Error);
     // The disk's flush stays off the frames; whatever is still on its way is written before the process ends.
     Tarv_SaveLoad.SaveInBackground();
     using var flushAtExit = new FlushOnDispose();
@@ -32,7 +32,7 @@ try
     }
     if (options.Headless)
     {
-        GameApp.RunHeadless(runtime, options);
+        GameApp.RunHeadless(runtime, options, Console.Error);
         return runtime.ExitCode;
     }
     // The one place that picks the window backend; everything else runs on the engine alone.
@@ -48,6 +48,8 @@ try
         BenchFrames = options.Frames ?? CommandLine.DefaultBenchFrames,
         NativeWarnings = options.Log,
         FontFile = Path.Combine(GameApp.ContentFolder, "fonts", "NotoSansSC-Subset.ttf"),
+        Out = Console.Out,
+        Errors = Console.Error,
     };
     return DesktopWindow.Run(runtime, window, () => runtime.Scenes.LoadFirst(firstScene));
 }

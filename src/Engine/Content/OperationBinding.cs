@@ -21,8 +21,11 @@ public sealed class OperationBinding
             target = next;
         if (target == null || target.IsDestroyed)
         {
-            if (EngineRuntime.HasCurrent)
-                EngineRuntime.Current.Log.Error($"Binding of \"{Operation}\" has no target object");
+            // A binding left without any target knows no world of its own; the current one hears of it.
+#pragma warning disable RS0030
+            var runtime = target?.Runtime ?? (EngineRuntime.HasCurrent ? EngineRuntime.Current : null);
+#pragma warning restore RS0030
+            runtime?.Log.Error($"Binding of \"{Operation}\" has no target object");
             return;
         }
         var called = false;

@@ -50,8 +50,23 @@ public abstract class Component
         if (_gameObject != null)
             throw new InvalidOperationException($"{GetType().Name} is already attached to {_gameObject.Name}");
         _gameObject = gameObject;
-        if (this is Camera camera)
-            gameObject.Runtime.Cameras.Add(camera);
+        try
+        {
+            Attached();
+        }
+        catch (Exception e)
+        {
+            gameObject.Runtime.Lifecycle.Report(this, nameof(Attached), e);
+        }
+    }
+
+    /// <summary>
+    /// Runs once, when the component is put on its object, before <see cref="Created"/> and whether or not the
+    /// object is active or in the world yet: the place to register with a system that keeps a list of its own
+    /// (the world's cameras), so nothing has to walk the scene to find the component.
+    /// </summary>
+    protected virtual void Attached()
+    {
     }
 
     protected virtual void Created()

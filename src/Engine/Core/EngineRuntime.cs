@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// All of the engine's state for one world: clock, log, scenes, objects, settings, audio, messages.
 /// The static facades (<see cref="Log"/>, <see cref="GameTime"/>, <see cref="GameObject.Find"/>) forward
-/// to <see cref="Current"/>; a test makes a fresh runtime and so never inherits another test's world.
+/// to <c>Current</c>; a test makes a fresh runtime and so never inherits another test's world.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -87,8 +87,8 @@ public sealed class EngineRuntime : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Every camera attached in this world, destroyed ones until the next look: finding the main
-    /// camera walked the whole scene, several times a frame.</summary>
+    /// <summary>Every camera attached in this world, destroyed ones until the next look, so finding the main
+    /// camera (several times a frame) never walks the whole scene.</summary>
     internal readonly List<Camera> Cameras = new();
 
     public bool QuitRequested { get; private set; }
@@ -205,68 +205,55 @@ public sealed class EngineRuntime : IDisposable
             }
             return null;
         }
-        foreach (var root in _roots)
-        {
-            if (FindActive(root, nameOrPath) is { } hit)
-                return hit;
-        }
-        return null;
+        return FindLive(Match.Name, nameOrPath, null);
     }
 
-    private static GameObject? FindActive(GameObject obj, string name)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-            return null;
-        if (obj.Name == name)
-            return obj;
-        foreach (var child in obj.Children)
-        {
-            if (FindActive(child, name) is { } hit)
-                return hit;
-        }
-        return null;
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var root in _roots)
-        {
-            if (FindTagged(root, tag) is { } hit)
-                return hit;
-        }
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => FindLive(Match.Tag, tag, null);
 
     public List<GameObject> FindAllWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var root in _roots)
-            CollectTagged(root, tag, found);
+        FindLive(Match.Tag, tag, found);
         return found;
     }
 
-    private static GameObject? FindTagged(GameObject obj, string tag)
+    /// <summary>What a walk of the live objects compares with the value it looks for.</summary>
+    private enum Match
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-            return null;
-        if (obj.Tag == tag)
-            return obj;
-        foreach (var child in obj.Children)
+        Name,
+        Tag,
+    }
+
+    /// <summary>
+    /// Walks the active objects, roots in order and each object before its children: the first match, or with
+    /// <paramref name="all"/> every match added to it (and null returned).
+    /// </summary>
+    private GameObject? FindLive(Match by, string value, List<GameObject>? all)
+    {
+        foreach (var root in _roots)
         {
-            if (FindTagged(child, tag) is { } hit)
+            if (FindLive(root, by, value, all) is { } hit)
                 return hit;
         }
         return null;
     }
 
-    private static void CollectTagged(GameObject obj, string tag, List<GameObject> found)
+    private static GameObject? FindLive(GameObject obj, Match by, string value, List<GameObject>? all)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
-            return;
-        if (obj.Tag == tag)
-            found.Add(obj);
+            return null;
+        if ((by == Match.Name ? obj.Name : obj.Tag) == value)
+        {
+            if (all == null)
+                return obj;
+            all.Add(obj);
+        }
         foreach (var child in obj.Children)
-            CollectTagged(child, tag, found);
+        {
+            if (FindLive(child, by, value, all) is { } hit)
+                return hit;
+        }
+        return null;
     }
 
     /// <summary>The first live component of a type anywhere in the world.</summary>

@@ -230,6 +230,9 @@ public sealed class GameObject
 
     public override string ToString() => Path;
 
+    // The static finders are facades over the current runtime, for callers that hold no object; code with an
+    // object or a component at hand asks its own runtime instead.
+#pragma warning disable RS0030
     public static GameObject? Find(string nameOrPath) => EngineRuntime.Current.Find(nameOrPath);
 
     public static GameObject? FindWithTag(string tag) => EngineRuntime.Current.FindWithTag(tag);
@@ -237,6 +240,7 @@ public sealed class GameObject
     public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineRuntime.Current.FindAllWithTag(tag);
 
     public static GameObject Create(string name, GameObject? parent = null) => EngineRuntime.Current.CreateObject(name, parent);
+#pragma warning restore RS0030
 
     public static void Destroy(GameObject gameObject) => gameObject.Runtime.Destroy(gameObject);
 }

@@ -1,5 +1,8 @@
 namespace Engine;
 
+// The engine's one way to the terminal: the log's lines, and problems with the log itself.
+#pragma warning disable RS0030
+
 /// <summary>Writes the log to standard output, warnings and errors marked as such; lines below
 /// <paramref name="minimum"/> are left to the other sinks.</summary>
 public sealed class ConsoleLogSink(bool ignoresSwitch, LogLevel minimum = LogLevel.Info) : ILogSink
@@ -21,4 +24,8 @@ public sealed class ConsoleLogSink(bool ignoresSwitch, LogLevel minimum = LogLev
         Console.Out.WriteLine(line);
         Console.Out.Flush();
     }
+
+    /// <summary>A line about the log itself (a log file that cannot be written), for the terminal's error stream.</summary>
+    internal static void WriteProblem(string line) => Console.Error.WriteLine(line);
 }
+#pragma warning restore RS0030

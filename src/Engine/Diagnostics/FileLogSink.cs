@@ -31,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No log file is no reason to stop the game; the terminal still gets the errors.
-            Console.Error.WriteLine($"log: cannot write \"{Path}\": {e.Message}");
+            ConsoleLogSink.WriteProblem($"log: cannot write \"{Path}\": {e.Message}");
         }
     }
 

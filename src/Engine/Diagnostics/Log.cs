@@ -1,5 +1,7 @@
 namespace Engine;
 
+// A static facade: every member forwards to the current runtime, which is what it is for.
+#pragma warning disable RS0030
 /// <summary>Static access to the current runtime's log.</summary>
 public static class Log
 {
@@ -17,3 +19,4 @@ public static class Log
 
     public static void Exception(Exception exception, string context) => EngineRuntime.Current.Log.Exception(exception, context);
 }
+#pragma warning restore RS0030

@@ -6,8 +6,11 @@ namespace Engine;
 public static class Navigation
 {
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/>, over all surfaces.</summary>
+    // A static facade over the current runtime; the overload below takes the runtime.
+#pragma warning disable RS0030
     public static bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit) =>
         SamplePosition(EngineRuntime.Current, point, maxDistance, out hit);
+#pragma warning restore RS0030
 
     public static bool SamplePosition(EngineRuntime runtime, Vector3 point, float maxDistance, out Vector3 hit)
     {

@@ -19,6 +19,8 @@ public class Camera : Component
     /// <summary>The sky behind everything.</summary>
     public Color Background = new(0.55f, 0.72f, 0.9f);
 
+    protected override void Attached() => Runtime.Cameras.Add(this);
+
     /// <summary>
     /// Where a world point appears: x and y from 0 to 1 across the view (0,0 the top-left corner), z its
     /// distance in front of the camera (negative behind it). <paramref name="aspect"/> is width over height.

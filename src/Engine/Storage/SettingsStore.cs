@@ -148,7 +148,7 @@ public sealed class SettingsStore
 
     private void SetAside(string problem)
     {
-        var kept = StoredFile.KeepAside(_path, ".bad", DateTime.Now, out var moveProblem);
+        var kept = StoredFile.KeepAside(_path, ".bad", DateTime.UtcNow, out var moveProblem);
         if (kept != null)
         {
             _log.Warning($"Settings file {_path} is damaged ({problem}); starting with empty settings, the old file is kept as {kept}");

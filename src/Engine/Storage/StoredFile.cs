@@ -111,7 +111,7 @@ public static class StoredFile
 
     /// <summary>
     /// Moves a damaged file (or whatever else is at the path) out of the way under a free name beside it,
-    /// <c>name + suffix</c> or, when that is taken, the same with a time stamp, and drops the oldest kept
+    /// <c>name + suffix</c> or, when that is taken, the same with a time stamp (<paramref name="now"/>, in UTC), and drops the oldest kept
     /// copies beyond <see cref="KeptCopies"/>. A move, not a copy: a huge file costs nothing to keep.
     /// Returns where it went, or null with the reason when it could not be moved; the caller must then
     /// leave the file alone and not write over it.

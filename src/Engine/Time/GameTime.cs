@@ -1,5 +1,7 @@
 namespace Engine;
 
+// A static facade: every member forwards to the current runtime, which is what it is for.
+#pragma warning disable RS0030
 /// <summary>Static access to the current runtime's clock.</summary>
 public static class GameTime
 {
@@ -19,3 +21,4 @@ public static class GameTime
 
     public static float FixedDeltaTime => EngineRuntime.Current.Clock.FixedDeltaTime;
 }
+#pragma warning restore RS0030

@@ -195,7 +195,7 @@ public static class Tarv_SaveLoad
     /// </summary>
     private static void ResetDamaged(string path, string damage)
     {
-        var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.Now, out var problem);
+        var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.UtcNow, out var problem);
         if (kept == null)
         {
             Log.Error($"The damaged progress file {path} ({damage}) could not be moved aside: {problem}");

@@ -27,7 +27,11 @@ public static class HostBridge
     /// <summary>Opens a host class by name; throws when there is no host or no such class.</summary>
     public static HostClassHandle OpenClass(string className)
     {
+        // A static door, as a phone's bridge is: the game's static ad calls open it with no object at hand,
+        // so it answers for the current runtime.
+#pragma warning disable RS0030
         var slot = EngineRuntime.Current.Global<HostSlot>();
+#pragma warning restore RS0030
         if (className != PlayerClassName)
             throw new TypeLoadException($"no host class {className}");
         if (slot.Activity == null)

@@ -1,43 +1,17 @@
 namespace Packages.Host;
 
 /// <summary>An open handle to the host activity; release it with Dispose.</summary>
-public sealed class HostObjectHandle : IDisposable
+public sealed class HostObjectHandle : HostHandle
 {
-    private readonly HostBridge.HostSlot _slot;
-    private readonly IHostActivity _activity;
-    private bool _released;
-
     internal HostObjectHandle(HostBridge.HostSlot slot, IHostActivity activity)
+        : base(slot, activity)
     {
-        _slot = slot;
-        _activity = activity;
-        _slot.OpenHandles++;
     }
 
-    public void Call(string method, params string[] arguments)
-    {
-        ObjectDisposedException.ThrowIf(_released, this);
-        _activity.Call(method, arguments);
-    }
+    public void Call(string method, params string[] arguments) => Activity.Call(method, arguments);
 
     /// <summary>A static text field of the activity's class.</summary>
-    public string GetStaticText(string field)
-    {
-        ObjectDisposedException.ThrowIf(_released, this);
-        return _activity.GetStaticText(field);
-    }
+    public string GetStaticText(string field) => Activity.GetStaticText(field);
 
-    public bool GetBool(string field)
-    {
-        ObjectDisposedException.ThrowIf(_released, this);
-        return _activity.GetBool(field);
-    }
-
-    public void Dispose()
-    {
-        if (_released)
-            return;
-        _released = true;
-        _slot.OpenHandles--;
-    }
+    public bool GetBool(string field) => Activity.GetBool(field);
 }

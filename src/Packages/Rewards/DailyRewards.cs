@@ -7,7 +7,7 @@ namespace Packages.Rewards;
 /// A prize per day: one claim per calendar day of the player's time zone, and the day counter moves on by one
 /// with each day on which a claim was made, from the last day back to the first.
 /// </summary>
-public class DailyRewards : Component
+public class DailyRewards : Component, IPrizeSource
 {
     /// <summary>The number that <see cref="Find"/> looks for.</summary>
     public int InstanceId;
@@ -33,7 +33,10 @@ public class DailyRewards : Component
     /// <summary>Whether today's prize is still there.</summary>
     public bool CanClaimToday => Runtime.Settings.GetString(Key("LastClaimDate")) != Today();
 
+    // A static facade over the current runtime; code with a runtime at hand calls the overload below.
+#pragma warning disable RS0030
     public static DailyRewards? Find(int instanceId) => Find(EngineRuntime.Current, instanceId);
+#pragma warning restore RS0030
 
     public static DailyRewards? Find(EngineRuntime runtime, int instanceId)
     {

@@ -8,7 +8,7 @@ namespace Packages.Rewards;
 /// store (UTC), so the wait goes on across restarts. <see cref="Tick"/> reads the clock again each frame, so
 /// time spent while nothing ticked (a hidden panel, a long frame) still counts.
 /// </summary>
-public class TimedRewards : Component
+public class TimedRewards : Component, IPrizeSource
 {
     /// <summary>The number that <see cref="Find"/> looks for.</summary>
     public int InstanceId;
@@ -63,7 +63,10 @@ public class TimedRewards : Component
     /// <summary>The remaining time as "01:05:09", or "2天 01:05:09" from one day on.</summary>
     public string FormattedRemainingTime => Format(RemainingTime);
 
+    // A static facade over the current runtime; code with a runtime at hand calls the overload below.
+#pragma warning disable RS0030
     public static TimedRewards? Find(int instanceId) => Find(EngineRuntime.Current, instanceId);
+#pragma warning restore RS0030
 
     public static TimedRewards? Find(EngineRuntime runtime, int instanceId)
     {

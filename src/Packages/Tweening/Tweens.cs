@@ -24,13 +24,14 @@ public sealed class Tweens : IEngineSystem
         return tweens;
     }
 
-    private static Tweens Current => Of(EngineRuntime.Current);
+    /// <summary>The runner of the world the animated transform lives in.</summary>
+    private static Tweens Of(Transform transform) => Of(transform.GameObject.Runtime);
 
     /// <summary>Animates an image's fill amount to <paramref name="to"/>, on real time: gauges move while the game is frozen.</summary>
     public static Tween FillAmount(UiImage image, float to, float duration)
     {
         var from = image.FillAmount;
-        return Current.Add(new Tween(image, image.Transform, duration, t => image.FillAmount = from + (to - from) * t).SetRealTime());
+        return Of(image.Transform).Add(new Tween(image, image.Transform, duration, t => image.FillAmount = from + (to - from) * t).SetRealTime());
     }
 
     /// <summary>Scales uniformly from the current scale to <paramref name="to"/>.</summary>
@@ -38,7 +39,7 @@ public sealed class Tweens : IEngineSystem
     {
         var from = transform.LocalScale;
         var target = new Vector3(to);
-        return Current.Add(new Tween(transform, transform, duration, t => transform.LocalScale = Tween.Lerp(from, target, t)));
+        return Of(transform).Add(new Tween(transform, transform, duration, t => transform.LocalScale = Tween.Lerp(from, target, t)));
     }
 
     /// <summary>
@@ -51,7 +52,7 @@ public sealed class Tweens : IEngineSystem
         var rest = transform.LocalScale;
         var swings = Math.Max(1, vibrato);
         var bounce = Math.Clamp(elasticity, 0f, 1f);
-        return Current.Add(new Tween(transform, transform, duration, t =>
+        return Of(transform).Add(new Tween(transform, transform, duration, t =>
         {
             var decay = 1 - t;
             var wave = MathF.Sin(t * swings * MathF.PI);
@@ -65,7 +66,7 @@ public sealed class Tweens : IEngineSystem
     public static int Kill(Transform transform, bool complete = false)
     {
         var killed = 0;
-        foreach (var tween in Current._running)
+        foreach (var tween in Of(transform)._running)
         {
             if (tween.IsAlive && tween.Owner == transform)
             {

@@ -191,6 +191,47 @@ public class LifecycleOrderTests : IDisposable
         Assert.Contains("Good:EveryFrame", _journal);
     }
 
+    /// <summary>Journals its attach as well, the way a camera registers itself with the world's list.</summary>
+    private sealed class AttachRecorder : Recorder
+    {
+        protected override void Attached() => Journal.Add($"{GameObject.Name}:Attached");
+    }
+
+    private sealed class AttachThrower : Component
+    {
+        protected override void Attached() => throw new InvalidOperationException("no room");
+    }
+
+    [Fact]
+    public void Attached_ObjectBuiltInactive_RunsAtAttachBeforeCreatedAndOnlyOnce()
+    {
+        GameObject? hidden = null;
+        _world.Start(b =>
+        {
+            hidden = b.Object("Hidden", active: false);
+            hidden.AddComponent(new AttachRecorder { Journal = _journal });
+        });
+        Assert.Equal(new[] { "Hidden:Attached" }, _journal);
+
+        hidden!.SetActive(true);
+        hidden.SetActive(false);
+        hidden.SetActive(true);
+
+        Assert.Equal(new[] { "Hidden:Attached", "Hidden:Created", "Hidden:BecameActive", "Hidden:BecameInactive", "Hidden:BecameActive" }, _journal);
+    }
+
+    [Fact]
+    public void Attached_Throws_IsLoggedAndTheComponentStillJoins()
+    {
+        _world.Start(_ => { });
+        var obj = _world.Runtime.CreateObject("Bad");
+
+        var thrower = obj.AddComponent<AttachThrower>();
+
+        Assert.Contains(_world.Errors, e => e.StartsWith("[Bad/AttachThrower] Attached threw InvalidOperationException: no room", StringComparison.Ordinal));
+        Assert.Same(thrower, obj.GetComponent<AttachThrower>());
+    }
+
     [Fact]
     public void AddComponentToLiveObject_RunsCreatedAndBecameActiveAtOnce()
     {

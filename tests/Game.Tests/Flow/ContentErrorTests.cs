@@ -91,10 +91,13 @@ public sealed class ContentErrorTests : IDisposable
         SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
         var options = CommandLine.Parse(new[] { "--headless", "--seconds", "30", "--level", "1" }, out _);
 
-        GameApp.RunHeadless(world.Runtime, options);
+        var errors = new StringWriter();
+
+        GameApp.RunHeadless(world.Runtime, options, errors);
 
         Assert.True(world.Runtime.QuitRequested);
         Assert.Equal(1, world.Runtime.ExitCode);
+        Assert.StartsWith("error: the scene \"Gameplay\" could not be loaded: ", errors.ToString(), StringComparison.Ordinal);
         Assert.True(world.Runtime.Clock.RealTime < 1, "the run stops at the failure");
     }
 }
