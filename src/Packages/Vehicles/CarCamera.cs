@@ -71,6 +71,9 @@ public class CarCamera : Component
 
     public float OverheadMaxRate = 0.2f;
 
+    /// <summary>Seconds the view takes to rise into the overhead view when it comes on.</summary>
+    public float OverheadRiseTime = 0.7f;
+
     /// <summary>Share of the view's height and width clear of the level's banner and driving controls.</summary>
     public float OverheadClearHeight = 0.5f;
 
@@ -126,6 +129,8 @@ public class CarCamera : Component
     private float _overheadTarget;
     private float _overheadRate;
     private float _closing;
+    private float _riseFrom;
+    private float _rising;
     private float _lastDistance;
     private Vector2 _overheadCentre;
     private readonly Vector3[] _framed = new Vector3[2];
@@ -173,6 +178,11 @@ public class CarCamera : Component
         Quaternion rotation;
         if (Mode != CarCameraMode.Overhead)
             _overheadHeld = false;
+        else if (!_overheadHeld)
+        {
+            _riseFrom = Transform.Position.Y - at.Y;
+            _rising = 0f;
+        }
         switch (Mode)
         {
             case CarCameraMode.Overhead:
@@ -201,7 +211,16 @@ public class CarCamera : Component
             return;
         }
         var k = 1f - MathF.Exp(-Smoothing * dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, position, k);
+        var moved = Vector3.Lerp(Transform.Position, position, k);
+        if (Mode == CarCameraMode.Overhead)
+        {
+            // The height is already smooth: it comes up to the overhead view's in one eased rise and then
+            // follows it exactly, where easing in for good left the picture growing for a second after the switch.
+            _rising = MathF.Min(1f, _rising + dt / MathF.Max(0.05f, OverheadRiseTime));
+            var eased = _rising * _rising * (3f - 2f * _rising);
+            moved.Y = at.Y + _riseFrom + (position.Y - at.Y - _riseFrom) * eased;
+        }
+        Transform.Position = moved;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, rotation, MathF.Min(1f, k * 1.5f));
     }
 
