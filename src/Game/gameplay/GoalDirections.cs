@@ -29,14 +29,22 @@ public static class GoalDirections
     /// parking hint speaks there.</summary>
     public const float NearDistance = 4f;
 
-    /// <summary>The text goes stale when the goal lies this far on the other side from the one it lay on
-    /// as the objective began, degrees, or, for a goal that lay ahead, this far round behind.</summary>
-    public const float OtherSide = 35f;
+    /// <summary>A car this near the level's route, m, is where the text expects it, whatever the bearing: a
+    /// route that turns right and then comes at the bay from its side has the bay on the left on the way.</summary>
+    public const float RouteSlack = 5f;
+
+    /// <summary>Off the route, the text goes stale when the goal lies this far round on the other side from
+    /// the one it lay on as the objective began, degrees (beside the car or behind it), or, for a goal that
+    /// lay ahead, this far round behind.</summary>
+    public const float OtherSide = 75f;
 
     public const float Behind = 120f;
 
-    /// <summary>How far back a stale text's goal must come before the text fits again, degrees.</summary>
+    /// <summary>How far back a stale text's goal must come before the text fits again: degrees of bearing,
+    /// and metres nearer the route.</summary>
     public const float FitsHysteresis = 20f;
+
+    public const float RouteHysteresis = 2f;
 
     // Straight ahead, then ahead, beside and behind on the right, then on the left, then straight behind.
     private static readonly string[][] s_words =
@@ -105,19 +113,41 @@ public static class GoalDirections
     public static string Words(GoalKind kind, int sector) => s_words[(int)kind][sector];
 
     /// <summary>
-    /// Whether the level's text is stale: the goal, once nearer than <see cref="NearDistance"/>, keeps the
-    /// verdict it had; further off, the text is stale while the goal lies well on the other side from where it
-    /// lay as the objective began (<paramref name="reference"/>), or, for a goal that lay ahead then, well behind.
+    /// Whether the level's text is stale. A goal nearer than <see cref="NearDistance"/> keeps the verdict it
+    /// had; a car near the route (<paramref name="offRoute"/> metres from it) is where the text expects it.
+    /// Otherwise the text is stale while the goal lies well round on the other side from where it lay as the
+    /// objective began (<paramref name="reference"/>), or, for a goal that lay ahead then, well behind: the
+    /// car has overshot, or turned the other way.
     /// </summary>
-    public static bool Stale(float reference, float bearing, float distance, bool wasStale)
+    public static bool Stale(float reference, float bearing, float distance, float offRoute, bool wasStale)
     {
         if (distance < NearDistance)
             return wasStale;
+        if (offRoute < RouteSlack - (wasStale ? RouteHysteresis : 0f))
+            return false;
         var side = MathF.Abs(reference) < 25f || MathF.Abs(reference) > 155f ? 0f : MathF.Sign(reference);
         var ahead = MathF.Abs(reference) < 90f;
-        var slack = wasStale ? -FitsHysteresis : 0f;
-        var otherSide = side != 0f && bearing * side < -(OtherSide + slack);
-        var behind = ahead && MathF.Abs(bearing) > Behind + slack;
+        var slack = wasStale ? FitsHysteresis : 0f;
+        var otherSide = side != 0f && bearing * side < 0f && MathF.Abs(bearing) > OtherSide - slack;
+        var behind = ahead && MathF.Abs(bearing) > Behind - slack;
         return otherSide || behind;
+    }
+
+    /// <summary>How far a point is from a route of points, on the ground, m.</summary>
+    public static float DistanceToRoute(Vector3 point, IReadOnlyList<Vector3> route)
+    {
+        var p = new Vector2(point.X, point.Z);
+        if (route.Count == 0)
+            return float.PositiveInfinity;
+        var nearest = Vector2.Distance(p, new Vector2(route[0].X, route[0].Z));
+        for (var i = 1; i < route.Count; i++)
+        {
+            var a = new Vector2(route[i - 1].X, route[i - 1].Z);
+            var b = new Vector2(route[i].X, route[i].Z);
+            var ab = b - a;
+            var t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            nearest = MathF.Min(nearest, Vector2.Distance(p, a + ab * t));
+        }
+        return nearest;
     }
 }

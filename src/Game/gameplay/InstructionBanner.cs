@@ -48,6 +48,7 @@ public class InstructionBanner : Component
     private GameObject? _car;
     private BoxCollider? _carBox;
     private readonly Vector3[] _corners = new Vector3[8];
+    private readonly List<Vector3> _route = new();
 
     /// <summary>The spot the banner stands on, as an index of <see cref="Spots"/> (0 its usual one).</summary>
     public int Spot => _spot;
@@ -283,9 +284,11 @@ public class InstructionBanner : Component
             _reference = bearing;
             _stale = false;
             _sector = -1;
+            TakeRoute(controller!, car.Transform.Position, finish.Transform.Position);
         }
         var distance = new Vector2(finish.Transform.Position.X - car.Transform.Position.X, finish.Transform.Position.Z - car.Transform.Position.Z).Length();
-        _stale = GoalDirections.Stale(_reference, bearing, distance, _stale);
+        var offRoute = GoalDirections.DistanceToRoute(car.Transform.Position, _route);
+        _stale = GoalDirections.Stale(_reference, bearing, distance, offRoute, _stale);
         if (_stale)
         {
             _sector = GoalDirections.Sector(bearing, _sector);
@@ -299,6 +302,22 @@ public class InstructionBanner : Component
             if (!ReferenceEquals(_label.Text, objective.Instruction))
                 _label.Text = objective.Instruction;
         }
+    }
+
+    /// <summary>The way the level's text means: from where the car is as the objective begins, through the
+    /// points of the level's route for it, to the goal.</summary>
+    private void TakeRoute(Tarv_GameController controller, Vector3 start, Vector3 goal)
+    {
+        _route.Clear();
+        _route.Add(start);
+        var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
+            ? controller.Levels[controller.currentLevel - 1].LevelObject
+            : null;
+        var route = level?.GetComponentInChildren<AutopilotRoute>(includeInactive: true);
+        var leg = controller.FinishCount - 1;
+        if (route != null && leg >= 0 && leg < route.Legs.Length)
+            _route.AddRange(route.Legs[leg].Points);
+        _route.Add(goal);
     }
 
     private static GoalKind KindOf(GameObject finish) =>

@@ -37,23 +37,28 @@ public class InstructionBannerTests
         Assert.Equal(expected, GoalDirections.Sector(bearing, current));
     }
 
-    /// <summary>The bearing the goal had as the objective began, where it is now, how far, whether the text was stale.</summary>
+    /// <summary>The bearing the goal had as the objective began, where it is now, how far, how far the car is
+    /// from the level's route, whether the text was stale.</summary>
     [Theory]
-    [InlineData(60f, 10f, 15f, false, false)]     // "turn right": the car has turned, the goal is ahead
-    [InlineData(60f, -80f, 12f, false, true)]     // overshot: the bay is on the left now
-    [InlineData(60f, -80f, 3f, false, false)]     // ...but close by, the text holds
-    [InlineData(60f, -80f, 3f, true, true)]       // ...either way
-    [InlineData(60f, -45f, 12f, true, true)]      // stale stays stale until the goal is well back on the right
-    [InlineData(60f, -5f, 12f, true, false)]
-    [InlineData(5f, 150f, 10f, false, true)]      // "drive ahead" and the goal is behind
-    [InlineData(5f, 110f, 10f, true, true)]       // ...coming back round
-    [InlineData(5f, 90f, 10f, true, false)]
-    [InlineData(5f, -90f, 10f, false, false)]     // a goal ahead may come on either side
-    [InlineData(170f, 10f, 20f, false, false)]    // "reverse out": behind then, ahead later is fine
-    [InlineData(-100f, 100f, 20f, false, true)]   // a goal on the left, now on the right
-    public void Stale_GoalMovedRoundTheCar_IsTheLevelsTextWrong(float reference, float bearing, float distance, bool wasStale, bool stale)
+    [InlineData(60f, 10f, 15f, 9f, false, false)]      // "turn right": the car has turned, the goal is ahead
+    [InlineData(60f, -85f, 12f, 9f, false, true)]      // overshot: the bay is on the left now
+    [InlineData(60f, -50f, 12f, 9f, false, false)]     // ahead on the left: coming at it from its side
+    [InlineData(60f, -85f, 12f, 2f, false, false)]     // ...and on the route, whatever the bearing
+    [InlineData(60f, -85f, 3f, 9f, false, false)]      // close by, the text holds
+    [InlineData(60f, -85f, 3f, 9f, true, true)]        // ...either way
+    [InlineData(60f, -60f, 12f, 9f, true, true)]       // stale stays stale until the goal is well back round
+    [InlineData(60f, -40f, 12f, 9f, true, false)]
+    [InlineData(60f, -85f, 12f, 4f, true, true)]       // ...or the car well back on the route
+    [InlineData(60f, -85f, 12f, 2.5f, true, false)]
+    [InlineData(5f, 150f, 10f, 9f, false, true)]       // "drive ahead" and the goal is behind
+    [InlineData(5f, 110f, 10f, 9f, true, true)]        // ...coming back round
+    [InlineData(5f, 90f, 10f, 9f, true, false)]
+    [InlineData(5f, -90f, 10f, 9f, false, false)]      // a goal ahead may come on either side
+    [InlineData(170f, 10f, 20f, 9f, false, false)]     // "reverse out": behind then, ahead later is fine
+    [InlineData(-100f, 100f, 20f, 9f, false, true)]    // a goal on the left, now on the right
+    public void Stale_GoalMovedRoundTheCar_IsTheLevelsTextWrong(float reference, float bearing, float distance, float offRoute, bool wasStale, bool stale)
     {
-        Assert.Equal(stale, GoalDirections.Stale(reference, bearing, distance, wasStale));
+        Assert.Equal(stale, GoalDirections.Stale(reference, bearing, distance, offRoute, wasStale));
     }
 
     [Fact]
