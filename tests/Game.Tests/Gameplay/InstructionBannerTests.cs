@@ -87,8 +87,10 @@ public class InstructionBannerTests
     /// neither the car nor the goal as drawn and covers no other HUD element; it stays there while they
     /// move a little, and goes back once its own spot is clear.
     /// </summary>
-    [Fact]
-    public void Banner_GoalUnderItInTheChaseView_StandsWhereNeitherTheCarNorTheGoalIs()
+    [Theory]
+    [InlineData(0f, 25f)]    // the goal's middle where the banner's is
+    [InlineData(55f, 18f)]   // the goal's foot just under the banner: its posts reach up into it
+    public void Banner_GoalUnderItInTheChaseView_StandsWhereNeitherTheCarNorTheGoalIs(float below, float depth)
     {
         using var world = OpenLevel(2);
         var controller = Tarv_GameController.instance!;
@@ -114,7 +116,9 @@ public class InstructionBannerTests
             var right = (canvasPoint.X / canvas.X - 0.5f) * 2 * half * canvas.X / canvas.Y * depth;
             return camera.Transform.Position + camera.Transform.Forward * depth + camera.Transform.Up * up + camera.Transform.Right * right;
         }
-        finish.Transform.Position = Under(banner.Box.Centre, 25f);
+        finish.Transform.Position = Under(banner.Box.Centre + new Vector2(0, below), depth);
+        if (below > 0)
+            Assert.False(banner.Box.Contains(ProjectedOn(camera, canvas, finish.Transform.Position)), "the goal's foot is drawn below the banner");
         world.Frames(3);
         Assert.NotEqual(usual, banner.Position);
         var spot = banner.Position;
@@ -132,6 +136,12 @@ public class InstructionBannerTests
         world.Seconds(1);
         Assert.Equal(usual, banner.Position);
         Assert.Equal(0, placing.Spot);
+    }
+
+    private static Vector2 ProjectedOn(Camera camera, Vector2 canvas, Vector3 point)
+    {
+        var seen = camera.WorldToViewport(point, canvas.X / canvas.Y);
+        return new Vector2(seen.X * canvas.X, seen.Y * canvas.Y);
     }
 
     private static void AssertClear(TestWorld world, UiRect banner, GameObject car, GameObject finish, Camera camera)
