@@ -124,6 +124,11 @@ public class CarCamera : Component
     private bool _orbitDragging;
     private float _lastPointerX;
     private bool _placed;
+    /// <summary>Seconds over which the speed towards the focus point is smoothed, and the change of distance
+    /// in one frame, m, above which the focus point has moved rather than the car.</summary>
+    private const float ClosingSmoothing = 0.3f;
+    private const float FocusJump = 3f;
+
     private bool _overheadHeld;
     private float _overheadHeight;
     private float _overheadTarget;
@@ -274,8 +279,11 @@ public class CarCamera : Component
         {
             var away = Flat(at - _framed[1], keepLength: true);
             var distance = away.Length();
-            if (_overheadHeld && dt > 0f)
-                _closing += ((_lastDistance - distance) / dt - _closing) * (1f - MathF.Exp(-dt / 0.3f));
+            // A new focus point is a jump, not a speed.
+            if (!_overheadHeld || dt <= 0f || MathF.Abs(_lastDistance - distance) > FocusJump)
+                _closing = 0f;
+            else
+                _closing += ((_lastDistance - distance) / dt - _closing) * (1f - MathF.Exp(-dt / ClosingSmoothing));
             _lastDistance = distance;
             var later = MathF.Max(OverheadSettleDistance, distance - MathF.Max(0f, _closing) * OverheadLookAhead);
             _framed[0] = _framed[1] + (distance > 1e-3f ? away / distance : -Vector3.UnitZ) * later;
