@@ -45,6 +45,35 @@ public class CarCamera : Component
     /// <summary>Metres kept free around the car and the focus point at the edge of the overhead view.</summary>
     public float OverheadMargin = 4f;
 
+    /// <summary>
+    /// Overhead view: the height held changes in steps, each followed slowly: up when the car or the focus
+    /// point would leave the clear part of the view, to this share above what that needs; down only once it
+    /// stands more than <see cref="OverheadHoldBand"/> above that. Between steps the picture holds still,
+    /// so a car slowing and creeping into a bay, or controls fading in and out, change nothing. Following
+    /// the distance every frame made a gap that looked large one car length a moment later.
+    /// </summary>
+    public float OverheadHeadroom = 0.1f;
+
+    public float OverheadHoldBand = 0.3f;
+
+    /// <summary>
+    /// Overhead view: it comes down no lower than it needs with the car this far from the focus point, m, and
+    /// steps down for where the car will be this many seconds on, so the step is over before the car creeps
+    /// in.
+    /// </summary>
+    public float OverheadSettleDistance = 3f;
+
+    public float OverheadLookAhead = 1.5f;
+
+    /// <summary>Overhead view: seconds a step of height takes to settle, and the most it changes a second,
+    /// as a share of itself.</summary>
+    public float OverheadHeightTime = 0.7f;
+
+    public float OverheadMaxRate = 0.2f;
+
+    /// <summary>Seconds the view takes to rise into the overhead view when it comes on.</summary>
+    public float OverheadRiseTime = 0.7f;
+
     /// <summary>Share of the view's height and width clear of the level's banner and driving controls.</summary>
     public float OverheadClearHeight = 0.5f;
 
@@ -95,6 +124,21 @@ public class CarCamera : Component
     private bool _orbitDragging;
     private float _lastPointerX;
     private bool _placed;
+    /// <summary>Seconds over which the speed towards the focus point is smoothed, and the change of distance
+    /// in one frame, m, above which the focus point has moved rather than the car.</summary>
+    private const float ClosingSmoothing = 0.3f;
+    private const float FocusJump = 3f;
+
+    private bool _overheadHeld;
+    private float _overheadHeight;
+    private float _overheadTarget;
+    private float _overheadRate;
+    private float _closing;
+    private float _riseFrom;
+    private float _rising;
+    private float _lastDistance;
+    private Vector2 _overheadCentre;
+    private readonly Vector3[] _framed = new Vector3[2];
 
     /// <summary>Cycles chase, overhead, orbit. A view the player chose stays until the car next drives off.</summary>
     public void NextView()
@@ -137,10 +181,17 @@ public class CarCamera : Component
 
         Vector3 position;
         Quaternion rotation;
+        if (Mode != CarCameraMode.Overhead)
+            _overheadHeld = false;
+        else if (!_overheadHeld)
+        {
+            _riseFrom = Transform.Position.Y - at.Y;
+            _rising = 0f;
+        }
         switch (Mode)
         {
             case CarCameraMode.Overhead:
-                position = OverheadPosition(at);
+                position = OverheadPosition(at, dt);
                 rotation = LookRotation(-Vector3.UnitY, Vector3.UnitZ);
                 break;
             case CarCameraMode.Orbit:
@@ -165,7 +216,16 @@ public class CarCamera : Component
             return;
         }
         var k = 1f - MathF.Exp(-Smoothing * dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, position, k);
+        var moved = Vector3.Lerp(Transform.Position, position, k);
+        if (Mode == CarCameraMode.Overhead)
+        {
+            // The height is already smooth: it comes up to the overhead view's in one eased rise and then
+            // follows it exactly, where easing in for good left the picture growing for a second after the switch.
+            _rising = MathF.Min(1f, _rising + dt / MathF.Max(0.05f, OverheadRiseTime));
+            var eased = _rising * _rising * (3f - 2f * _rising);
+            moved.Y = at.Y + _riseFrom + (position.Y - at.Y - _riseFrom) * eased;
+        }
+        Transform.Position = moved;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, rotation, MathF.Min(1f, k * 1.5f));
     }
 
@@ -191,27 +251,96 @@ public class CarCamera : Component
         }
     }
 
-    /// <summary>Above the middle of the car and the focus point, high enough that both keep a margin inside
-    /// the part of the view that the banner and the driving controls leave clear.</summary>
-    private Vector3 OverheadPosition(Vector3 at)
+    /// <summary>
+    /// Where the overhead view stands: high enough that the car and the focus point both keep the margin
+    /// inside the clear part of the view, and placed so that they do, moving only when one of them would
+    /// leave it. Its height holds between rising and coming down again and follows slowly, so the scale
+    /// of the picture stays put while the car slows and stops in a bay.
+    /// </summary>
+    private Vector3 OverheadPosition(Vector3 at, float dt)
     {
-        var half = Vector2.Zero;
-        if (FocusPoint is { } focus && Flat(focus - at, keepLength: true).Length() < AutoChaseDistance * 2)
-            half = new Vector2(focus.X - at.X, focus.Z - at.Z) / 2;
         var tan = MathF.Tan(GetComponent<Camera>()?.FieldOfView is { } fov ? fov * MathF.PI / 360f : MathF.PI / 6f);
         var size = Runtime.Input.WindowSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
         var clear = ClearView ?? new UiBox((1f - OverheadClearWidth) / 2, (1f - OverheadClearHeight) / 2, OverheadClearWidth, OverheadClearHeight);
-        var clearWidth = MathF.Max(0.05f, clear.Width);
-        var clearHeight = MathF.Max(0.05f, clear.Height);
-        var height = MathF.Max((OverheadMargin + MathF.Abs(half.Y)) / (tan * clearHeight),
-            (OverheadMargin + MathF.Abs(half.X)) / (tan * aspect * clearWidth));
-        height = Math.Clamp(height, OverheadHeight, OverheadMaxHeight);
-        // Too far to frame both at the highest: the car keeps its margin and the focus point leaves the view
-        // (its pointer shows the way), rather than the car leaving it.
-        var reachX = MathF.Max(0f, height * tan * aspect * clearWidth - OverheadMargin);
-        var reachZ = MathF.Max(0f, height * tan * clearHeight - OverheadMargin);
-        return new Vector3(at.X + Math.Clamp(half.X, -reachX, reachX), at.Y + height, at.Z + Math.Clamp(half.Y, -reachZ, reachZ));
+        clear = Sane(clear);
+        var frame = new OverheadFrame(clear, tan, aspect, OverheadMargin, at.Y);
+        var count = 1;
+        _framed[0] = at;
+        if (FocusPoint is { } focus && Flat(focus - at, keepLength: true).Length() < AutoChaseDistance * 2)
+            _framed[count++] = focus;
+        var framed = _framed.AsSpan(0, count);
+
+        // What the view needs now, and what it will need with the car where it is heading: never nearer
+        // the focus point than the last metres.
+        var needed = Math.Clamp(frame.NeededHeight(framed), OverheadHeight, OverheadMaxHeight);
+        var ahead = needed;
+        if (count == 2)
+        {
+            var away = Flat(at - _framed[1], keepLength: true);
+            var distance = away.Length();
+            // A new focus point is a jump, not a speed.
+            if (!_overheadHeld || dt <= 0f || MathF.Abs(_lastDistance - distance) > FocusJump)
+                _closing = 0f;
+            else
+                _closing += ((_lastDistance - distance) / dt - _closing) * (1f - MathF.Exp(-dt / ClosingSmoothing));
+            _lastDistance = distance;
+            var later = MathF.Max(OverheadSettleDistance, distance - MathF.Max(0f, _closing) * OverheadLookAhead);
+            _framed[0] = _framed[1] + (distance > 1e-3f ? away / distance : -Vector3.UnitZ) * later;
+            _framed[0].Y = at.Y;
+            ahead = Math.Clamp(frame.NeededHeight(framed), OverheadHeight, OverheadMaxHeight);
+            _framed[0] = at;
+        }
+        if (!_overheadHeld || dt <= 0f)
+        {
+            _overheadHeld = true;
+            _overheadTarget = _overheadHeight = MathF.Min(OverheadMaxHeight, MathF.Max(needed, ahead * (1f + OverheadHeadroom)));
+            _overheadRate = 0f;
+            _closing = 0f;
+            _overheadCentre = frame.Centre(framed, _overheadHeight, null);
+        }
+        else
+        {
+            // A step down for where the car is heading may leave it a little short now: half the headroom
+            // is eaten into the margin before it rises again.
+            if (needed > _overheadTarget * (1f + OverheadHeadroom / 2))
+                _overheadTarget = MathF.Min(OverheadMaxHeight, needed * (1f + OverheadHeadroom));
+            else if (ahead * (1f + OverheadHeadroom) * (1f + OverheadHoldBand) < _overheadTarget)
+                _overheadTarget = MathF.Max(OverheadHeight, ahead * (1f + OverheadHeadroom));
+            FollowHeight(dt);
+            _overheadCentre = frame.Centre(framed, _overheadHeight, _overheadCentre);
+        }
+        return new Vector3(_overheadCentre.X, at.Y + _overheadHeight, _overheadCentre.Y);
+    }
+
+    /// <summary>A critically damped follow of the held height: it sets off and arrives gently, never
+    /// faster than <see cref="OverheadMaxRate"/>, and cannot overshoot however long the frame.</summary>
+    private void FollowHeight(float dt)
+    {
+        var omega = 2f / MathF.Max(0.05f, OverheadHeightTime);
+        var error = _overheadHeight - _overheadTarget;
+        var decay = MathF.Exp(-omega * dt);
+        var lead = _overheadRate + omega * error;
+        var next = _overheadTarget + (error + lead * dt) * decay;
+        var rate = (_overheadRate - omega * lead * dt) * decay;
+        var most = OverheadMaxRate * _overheadHeight;
+        if (MathF.Abs(next - _overheadHeight) > most * dt)
+        {
+            next = _overheadHeight + MathF.Sign(next - _overheadHeight) * most * dt;
+            rate = Math.Clamp(rate, -most, most);
+        }
+        _overheadHeight = next;
+        _overheadRate = rate;
+    }
+
+    /// <summary>A clear box cut to the view, and never thinner than a twentieth of it.</summary>
+    private static UiBox Sane(UiBox box)
+    {
+        var x = Math.Clamp(box.X, 0f, 0.95f);
+        var y = Math.Clamp(box.Y, 0f, 0.95f);
+        var width = Math.Clamp(box.Right, x + 0.05f, 1f) - x;
+        var height = Math.Clamp(box.Bottom, y + 0.05f, 1f) - y;
+        return new UiBox(x, y, width, height);
     }
 
     /// <summary>

@@ -126,7 +126,7 @@ public class GameplayEndToEndTests
         }
 
         finish.Transform.Position = camera.Transform.Position - camera.Transform.Forward * 30f;
-        world.Frames(2);
+        world.Seconds(1);
         Assert.Equal(usual, rect.Position);
 
         controller.Game_Elements.PauseMenu!.Show();
