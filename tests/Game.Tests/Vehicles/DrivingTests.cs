@@ -73,22 +73,25 @@ public class DrivingTests
         Assert.True(loudest < 0.05f, $"tyres squealed ({loudest:F3}) at parking speed");
     }
 
-    public static TheoryData<string, bool> CarsBrakedOrOff()
+    /// <summary>Every car held on the full brake, on a quarter of it, and with its engine off and no pedal.</summary>
+    public static TheoryData<string, bool, float> CarsBrakedOrOff()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, float>();
         foreach (var name in CarTrack.CarNames)
         {
-            data.Add(name, true);
-            data.Add(name, false);
+            data.Add(name, true, 1f);
+            data.Add(name, true, 0.25f);
+            data.Add(name, false, 0f);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(CarsBrakedOrOff))]
-    public void Parked60Seconds_OnTheBrakeOrWithTheEngineOff_DoesNotCreepOrJitter(string car, bool engineOn)
+    public void Parked60Seconds_OnTheBrakeOrWithTheEngineOff_DoesNotCreepOrJitter(string car, bool engineOn, float brake)
     {
-        using var track = new CarTrack(car, engineOn: engineOn, brake: engineOn);
+        using var track = new CarTrack(car, engineOn: engineOn, brake: true);
+        track.Car.BrakeInput = brake;
         var start = track.Position;
         var drift = 0f;
         float low = float.MaxValue, high = float.MinValue;
