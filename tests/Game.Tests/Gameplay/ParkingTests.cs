@@ -220,4 +220,22 @@ public class ParkingTests
             $"moved {Vector3.Distance(stood, car.Transform.Position):F2} m after the level was won");
         Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
     }
+
+    /// <summary>The end of a level holds the car on the brake; a revive lets go of it, so the car creeps on
+    /// from the spawn point and the pedals drive it again.</summary>
+    [Fact]
+    public void Revive_AfterALoss_LetsGoOfTheBrakeTheLossHeld()
+    {
+        var (world, controller, _) = OpenLevel(1);
+        using var __ = world;
+        var driven = controller.ChosenCar.GetComponent<CarController>()!;
+        GameManager.Instance.GameLoose(0);
+        world.Seconds(3);
+        Assert.True(driven.IsBraking);
+
+        controller.reviveMe();
+        world.Seconds(3);
+        Assert.False(driven.IsBraking);
+        Assert.InRange(driven.CurrentSpeed, 4f, 6f);
+    }
 }
