@@ -214,7 +214,10 @@ public sealed class VehicleDynamics
         float perAcceleration = _body.Mass * Settings.Geometry.WheelRadius / _drivenCount;
         float pedal = ParkingPedal(engineTorque * ratio * tr.Efficiency / _drivenCount * direction, speedInGearDirection, perAcceleration);
         if (_gearbox.Gear < 0)
-            pedal = MathF.Min(pedal, tr.ReverseAcceleration * perAcceleration);
+        {
+            float gentle = tr.ReverseAcceleration * perAcceleration;
+            pedal = Math.Clamp(pedal, -gentle, gentle);
+        }
         return direction * (pedal + Creep(speedInGearDirection) * perAcceleration);
     }
 
