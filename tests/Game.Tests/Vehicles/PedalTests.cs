@@ -20,7 +20,8 @@ public class PedalTests(ITestOutputHelper output)
     /// <summary>The figures of one car, as the pedal table lists them.</summary>
     private sealed record Figures(
         float GasOneSecond, float GasOneAndAHalf, float CreepDrive, float CreepReverse,
-        float TapFromStanding, float TapBeyondCreep, float TapFromCreep, float BackUpSeconds, float ZeroToFifty, float TwentyToFifty);
+        float TapFromStanding, float TapBeyondCreep, float TapFromCreep, float BackUpSeconds, float ZeroToFifty, float TwentyToFifty,
+        float OwnTwentyToFifty);
 
     [Theory]
     [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
@@ -39,6 +40,7 @@ public class PedalTests(ITestOutputHelper output)
         Assert.InRange(f.TapFromCreep, 0.45f, 0.75f);
         Assert.True(f.TapBeyondCreep > 0.01f, $"a tap took the car only {f.TapBeyondCreep:F3} m further than the creep alone");
         Assert.InRange(f.BackUpSeconds, 0f, 0.2f);
+        Assert.InRange(f.TwentyToFifty, f.OwnTwentyToFifty - 0.05f, f.OwnTwentyToFifty + 0.05f);
     }
 
     private static Figures Measure(string car)
@@ -52,18 +54,15 @@ public class PedalTests(ITestOutputHelper output)
             track.Run(0.5f);
             gasOneAndAHalf = track.Car.CurrentSpeed;
         }
-        float zeroToFifty = 0f, atTwenty = 0f;
+        float atTwenty, zeroToFifty, ownTwentyToFifty;
+        using (var track = Standing(car))
+            (atTwenty, zeroToFifty) = Sprint(track);
         using (var track = Standing(car))
         {
-            var t0 = track.Time;
-            track.Input.SetKey(Key.W, true);
-            track.Run(20f, () =>
-            {
-                if (atTwenty == 0f && track.Car.CurrentSpeed >= 20f)
-                    atTwenty = track.Time - t0;
-                if (zeroToFifty == 0f && track.Car.CurrentSpeed >= 50f)
-                    zeroToFifty = track.Time - t0;
-            });
+            // The same car with its engine's own torque at every speed: what it does above parking speeds.
+            track.Car.Tuning.Pedals.ParkingSpeedKmh = track.Car.Tuning.Pedals.OwnPowerSpeedKmh = 0f;
+            var (twenty, fifty) = Sprint(track);
+            ownTwentyToFifty = fifty - twenty;
         }
         float creepDrive, creepReverse, creepOnly;
         using (var track = Standing(car))
@@ -106,7 +105,23 @@ public class PedalTests(ITestOutputHelper output)
             });
         }
         return new Figures(gasOne, gasOneAndAHalf, creepDrive, creepReverse, tapFromStanding, tapBeyondCreep,
-            tapFromCreep, backUp, zeroToFifty, zeroToFifty - atTwenty);
+            tapFromCreep, backUp, zeroToFifty, zeroToFifty - atTwenty, ownTwentyToFifty);
+    }
+
+    /// <summary>Seconds from letting go of the brake with the gas key down to 20 km/h and to 50 km/h.</summary>
+    private static (float Twenty, float Fifty) Sprint(CarTrack track)
+    {
+        float twenty = 0f, fifty = 0f;
+        var t0 = track.Time;
+        track.Input.SetKey(Key.W, true);
+        track.Run(20f, () =>
+        {
+            if (twenty == 0f && track.Car.CurrentSpeed >= 20f)
+                twenty = track.Time - t0;
+            if (fifty == 0f && track.Car.CurrentSpeed >= 50f)
+                fifty = track.Time - t0;
+        });
+        return (twenty, fifty);
     }
 
     /// <summary>The car standing in D, held by the brake pedal until the measurement starts, when it is let go.</summary>
