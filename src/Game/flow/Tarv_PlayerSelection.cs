@@ -49,7 +49,7 @@ public class Tarv_PlayerSelection : Component
     public const float FullBarTopSpeed = 200f, EmptyBarTopSpeed = 80f;
 
     /// <summary>0–50 km/h times for a full and an empty acceleration bar, s.</summary>
-    public const float FullBarSprint = 2f, EmptyBarSprint = 4.2f;
+    public const float FullBarSprint = 3.3f, EmptyBarSprint = 5f;
 
     /// <summary>Turning circles for a full and an empty handling bar, m.</summary>
     public const float FullBarCircle = 9f, EmptyBarCircle = 13f;

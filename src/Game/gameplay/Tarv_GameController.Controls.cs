@@ -92,6 +92,8 @@ public partial class Tarv_GameController
             body.IsKinematic = false;
             body.Drag = 0.05f;
         }
+        if (car.GetComponent<CarController>() is { } driven)
+            driven.BrakeInput = 0;
     }
 
     /// <summary>Doubles the won level's coins for a watched video, once.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Packages.Tweening;
+using Packages.Vehicles;
 
 namespace Game;
 
@@ -105,6 +106,13 @@ public partial class Tarv_GameController
         if (ChosenCar.GetComponent<RigidBody>() is { } body)
             body.Drag = 5;
         carController?.Hide();
+        // On the brake, after the controls have let go of the pedals: an automatic left in gear creeps on,
+        // out of the bay it has just parked in or into whatever it hit.
+        if (ChosenCar.GetComponent<CarController>() is { } driven)
+        {
+            driven.ThrottleInput = 0;
+            driven.BrakeInput = 1;
+        }
         GameManager.Instance.PauseTimer();
         SFX_Elements.CountDown?.Hide();
         if (LevelLost)

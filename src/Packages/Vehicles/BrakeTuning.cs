@@ -19,16 +19,4 @@ public sealed class BrakeTuning
 
     /// <summary>Share of the friction circle the ABS lets the brake use.</summary>
     public float AntiLockGripShare = 0.95f;
-
-    /// <summary>
-    /// With the engine running, in D or R, no throttle and below <see cref="AutoHoldSpeed"/>, the brakes hold the
-    /// car: letting go of the keys on a car-park ramp must not roll the car into the one behind.
-    /// </summary>
-    public bool AutoHold = true;
-
-    /// <summary>m/s.</summary>
-    public float AutoHoldSpeed = 0.4f;
-
-    /// <summary>Per wheel, N·m.</summary>
-    public float AutoHoldTorque = 600f;
 }

@@ -41,7 +41,8 @@ public class CarController : Component
     /// <summary>How fast a released steering key lets the wheel come back to the centre, full lock per second.</summary>
     public float KeySteerReturnRate = 2.5f;
 
-    /// <summary>Seconds for the gas key to press the pedal all the way: a tap creeps, a hold drives.</summary>
+    /// <summary>Seconds for the gas key to press the pedal all the way: a tap adds a little to the creep, a hold
+    /// drives.</summary>
     public float KeyPedalRiseTime = 0.7f;
 
     /// <summary>Seconds for the brake key to press its pedal all the way.</summary>

@@ -16,6 +16,7 @@ public sealed class CarTuning
     public EngineTuning Engine = new();
     public TransmissionTuning Transmission = new();
     public BrakeTuning Brakes = new();
+    public PedalTuning Pedals = new();
     public AeroTuning Aero = new();
     public SoundFeedTuning Sound = new();
 

@@ -12,9 +12,10 @@ internal sealed class DriverInput(CarController car)
     // Holding the brake key this close to a stop means "back up", as in every driving game; m/s.
     private const float AutoReverseSpeed = 0.3f;
 
-    // A brake key that stopped the car holds it this long, seconds, before it backs up: a player braking
-    // hard into a bay and keeping the key down a moment too long used to shoot back into whatever was behind.
-    // A fresh press at a standstill still backs up at once.
+    // A brake key that stopped the car holds it this long, seconds, before it backs up: a creeping car is
+    // parked by stopping it on the brake, and the key kept down must not back it out of the bay before the
+    // bay has seen it stand (half a second), nor shoot it back into whatever is behind. A fresh press at a
+    // standstill backs up at once.
     private const float BrakeToReverseHold = 1f;
 
     // Rates and times below this are taken as this, so a zero in content never divides by zero.

@@ -24,7 +24,7 @@ public sealed class TyreTuning
     /// </summary>
     public float RelaxationLength = 0.35f;
 
-    /// <summary>Fore/aft stiffness of the patch while a brake or the hold keeps the wheel from turning, N/m.</summary>
+    /// <summary>Fore/aft stiffness of the patch while a brake keeps the wheel from turning, N/m.</summary>
     public float LongitudinalStiffness = 150000f;
 
     /// <summary>

@@ -19,8 +19,9 @@ public sealed class VehicleDynamics
     private VehicleInput _input;
     private float _driveDemand;
 
-    // A throttle this light is a foot resting on the pedal, not a request to drive off the auto-hold.
-    private const float PedalDeadZone = 0.01f;
+    // Speed bands narrower than this, km/h (or a brake cut below this share), are taken as this, so a zero in
+    // content never divides by zero.
+    private const float MinBand = 1e-3f;
     // A held wheel slower than this (m/s) is a parked car settling on its tyres, not a skid to make noise about.
     private const float ParkedWheelSpeed = 0.05f;
 
@@ -52,7 +53,7 @@ public sealed class VehicleDynamics
 
     public VehicleInput Input { get => _input; set => _input = value.Clamped(); }
 
-    /// <summary>With the engine off the car rolls freely: no drive, no engine braking, no auto-hold.</summary>
+    /// <summary>With the engine off the car rolls freely: no drive, no engine braking, no creep.</summary>
     public bool EngineRunning { get; set; } = true;
 
     public GearSelector Selector { get => _gearbox.Selector; set => _gearbox.Select(value); }
@@ -188,7 +189,8 @@ public sealed class VehicleDynamics
         var tr = Settings.Transmission;
         var eng = Settings.Engine;
         float ratio = _gearbox.TotalRatio;
-        float speedInGearDirection = ForwardSpeed * MathF.Sign(ratio) * VehicleMath.KmhPerMps;
+        float direction = MathF.Sign(ratio);
+        float speedInGearDirection = ForwardSpeed * direction * VehicleMath.KmhPerMps;
         float limit = _gearbox.Gear < 0 ? tr.ReverseTopSpeedKmh : TopSpeedKmh;
         float governor = Math.Clamp((limit - speedInGearDirection) / tr.GovernorBandKmh, -1f, 1f);
 
@@ -208,23 +210,42 @@ public sealed class VehicleDynamics
                 engineTorque -= (1f - throttle) * eng.EngineBrakeTorque * revs;
             }
         }
-        float torque = engineTorque * ratio * tr.Efficiency / _drivenCount;
+        // Wheel torque that speeds the whole car up by 1 m/s², shared by the driven wheels.
+        float perAcceleration = _body.Mass * Settings.Geometry.WheelRadius / _drivenCount;
+        float pedal = ParkingPedal(engineTorque * ratio * tr.Efficiency / _drivenCount * direction, speedInGearDirection, perAcceleration);
         if (_gearbox.Gear < 0)
         {
-            float gentle = tr.ReverseAcceleration * _body.Mass * Settings.Geometry.WheelRadius / _drivenCount;
-            torque = Math.Clamp(torque, -gentle, gentle);
+            float gentle = tr.ReverseAcceleration * perAcceleration;
+            pedal = Math.Clamp(pedal, -gentle, gentle);
         }
-        return torque;
+        return direction * (pedal + Creep(speedInGearDirection) * perAcceleration);
+    }
+
+    /// <summary>The gas pedal's wheel torque, positive in the gear's direction: at parking speeds a share of
+    /// <see cref="PedalTuning.ParkingAcceleration"/>, blending into the engine's own torque above them.</summary>
+    private float ParkingPedal(float own, float speedKmh, float perAcceleration)
+    {
+        if (own <= 0f) return own;
+        var p = Settings.Pedals;
+        float parking = MathF.Min(own, Input.Throttle * p.ParkingAcceleration * perAcceleration);
+        float blend = Math.Clamp((speedKmh - p.ParkingSpeedKmh) / MathF.Max(p.OwnPowerSpeedKmh - p.ParkingSpeedKmh, MinBand), 0f, 1f);
+        return parking + (own - parking) * blend;
+    }
+
+    /// <summary>The push of an automatic in gear at idle, m/s²: full from a standstill (or rolling the wrong
+    /// way), fading out as the car reaches walking pace, and taken away by the brake pedal.</summary>
+    private float Creep(float speedKmh)
+    {
+        var p = Settings.Pedals;
+        float fade = Math.Clamp((p.CreepSpeedKmh - speedKmh) / MathF.Max(p.CreepFadeKmh, MinBand), 0f, 1f);
+        float brake = 1f - Math.Clamp(Input.Brake / MathF.Max(p.CreepBrakeCut, MinBand), 0f, 1f);
+        return p.CreepAcceleration * fade * brake;
     }
 
     private float BrakeTorque(Wheel w)
     {
         var b = Settings.Brakes;
-        float torque = Input.Brake * (w.Mount.IsFront ? b.FrontTorque : b.RearTorque);
-        bool holding = b.AutoHold && EngineRunning && _gearbox.Gear != 0
-                       && Input.Throttle < PedalDeadZone && MathF.Abs(ForwardSpeed) < b.AutoHoldSpeed;
-        if (holding) torque = MathF.Max(torque, b.AutoHoldTorque);
-        return torque;
+        return Input.Brake * (w.Mount.IsFront ? b.FrontTorque : b.RearTorque);
     }
 
     private float HandbrakeTorque(Wheel w) => Input.Handbrake && !w.Mount.IsFront ? Settings.Brakes.HandbrakeTorque : 0f;

@@ -171,4 +171,71 @@ public class ParkingTests
         Assert.True(controller.Game_Elements.LevelFailed!.ActiveSelf);
         Assert.Equal(SharedFailText, controller.FailReasonText!.Text);
     }
+
+    /// <summary>
+    /// A player creeps into the first level's bay with no pedal and stops on the brake key, keeping it down:
+    /// the park counts before that press would back the car out, and once the level is over the car stands
+    /// without creeping on, whatever the player still holds.
+    /// </summary>
+    [Fact]
+    public void CreepingIntoTheBay_BrakeKeyHeld_ParksBeforeItCouldBackOut_AndTheCarStaysPut()
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var car = controller.ChosenCar;
+        var driven = car.GetComponent<CarController>()!;
+        driven.DeviceInput = true;
+        Place(car, bay, 0, -7f, 0);
+        float Along() => Vector3.Dot(car.Transform.Position - bay.Transform.Position, bay.Transform.Forward);
+        for (var frame = 0; frame < 600 && Along() < -0.3f; frame++)
+            world.Frames(1);
+        Assert.InRange(driven.CurrentSpeed, 4f, 6f);
+
+        world.Runtime.Input.SetKey(Key.S, true);
+        var furthest = Along();
+        var backed = 0f;
+        var won = false;
+        var stood = car.Transform.Position;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            world.Frames(1);
+            furthest = MathF.Max(furthest, Along());
+            if (!won)
+                backed = MathF.Max(backed, furthest - Along());
+            if (!won && controller.OutcomeDecided)
+            {
+                won = true;
+                stood = car.Transform.Position;
+            }
+        }
+        world.Runtime.Input.SetKey(Key.S, false);
+        world.Seconds(3);
+
+        Assert.True(won, "the park never counted with the brake key held");
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        // The car settles back on its springs by a centimetre or two after the stop; backing up is more.
+        Assert.True(backed < 0.03f, $"backed {backed:F2} m before the park counted");
+        Assert.True(Vector3.Distance(stood, car.Transform.Position) < 0.05f,
+            $"moved {Vector3.Distance(stood, car.Transform.Position):F2} m after the level was won");
+        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+    }
+
+    /// <summary>The end of a level holds the car on the brake; a revive lets go of it, so the car creeps on
+    /// from the spawn point and the pedals drive it again.</summary>
+    [Fact]
+    public void Revive_AfterALoss_LetsGoOfTheBrakeTheLossHeld()
+    {
+        var (world, controller, _) = OpenLevel(1);
+        using var __ = world;
+        var driven = controller.ChosenCar.GetComponent<CarController>()!;
+        GameManager.Instance.GameLoose(0);
+        world.Seconds(3);
+        Assert.True(driven.IsBraking);
+
+        controller.reviveMe();
+        world.Seconds(3);
+        Assert.False(driven.IsBraking);
+        Assert.InRange(driven.CurrentSpeed, 4f, 6f);
+    }
 }

@@ -14,7 +14,7 @@ public class CarCameraTests
         var wallObject = wall
             ? """{ "name": "Wall", "position": [0, 1.5, -3.5], "components": [ { "type": "BoxCollider", "Size": [10, 3, 0.4] } ] },"""
             : "";
-        using var track = new CarTrack("Sedan_City", wallObject + """{ "name": "View", "components": [ { "type": "Camera" }, { "type": "CarCamera" } ] }""");
+        using var track = new CarTrack("Sedan_City", wallObject + """{ "name": "View", "components": [ { "type": "Camera" }, { "type": "CarCamera" } ] }""", brake: true);
 
         track.Run(3f);
 
@@ -31,7 +31,7 @@ public class CarCameraTests
     {
         // A thin post just beside the line from the car to where the view would be.
         var post = """{ "name": "Post", "position": [0.45, 1.5, -4], "components": [ { "type": "BoxCollider", "Size": [0.25, 3, 0.25] } ] },""";
-        using var track = new CarTrack("Sedan_City", post + View);
+        using var track = new CarTrack("Sedan_City", post + View, brake: true);
         track.Run(3f);
 
         var camera = track.World.Runtime.Find("View")!.Transform.Position;
@@ -43,7 +43,7 @@ public class CarCameraTests
     [InlineData(-12f, 4f)]    // one off to the left, nearly beside the car
     public void Overhead_IsNorthUpAndKeepsTheCarAndTheBayInTheClearMiddleOfTheView(float bayX, float bayZ)
     {
-        using var track = new CarTrack("Sedan_City", View);
+        using var track = new CarTrack("Sedan_City", View, brake: true);
         var view = track.World.Runtime.Find("View")!;
         var carCamera = view.GetComponent<CarCamera>()!;
         var camera = view.GetComponent<Camera>()!;
@@ -69,7 +69,7 @@ public class CarCameraTests
     [Fact]
     public void Overhead_BackedFarFromTheBay_StaysLowEnoughToReadAndKeepsTheCarInView()
     {
-        using var track = new CarTrack("Sedan_City", View);
+        using var track = new CarTrack("Sedan_City", View, brake: true);
         var view = track.World.Runtime.Find("View")!;
         var carCamera = view.GetComponent<CarCamera>()!;
         track.Run(0.5f);

@@ -7,7 +7,7 @@ namespace Tests.Vehicles;
 
 /// <summary>
 /// One of the game's car prefabs on a large flat slab (optionally tilted, the car set down with the same tilt),
-/// with its engine running, stepped at
+/// with its engine running, standing still (and left on the brake pedal if asked), stepped at
 /// the game's fixed 50 Hz: one frame is one physics step. Extra objects may be added before it starts.
 /// </summary>
 public sealed class CarTrack : IDisposable
@@ -27,7 +27,7 @@ public sealed class CarTrack : IDisposable
 
     private readonly string _sceneFile;
 
-    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null, float pitchDegrees = 0f, bool handbrake = false)
+    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null, float pitchDegrees = 0f, bool handbrake = false, bool brake = false)
     {
         World = new TestWorld();
         beforeLoad?.Invoke();
@@ -47,8 +47,11 @@ public sealed class CarTrack : IDisposable
         if (engineOn)
             Car.StartEngine();
         Car.HandbrakeInput = handbrake;
-        // Let the springs take the weight before anything is measured.
+        // Let the springs take the weight before anything is measured, on the brake so that a running car
+        // does not creep off before the test begins.
+        Car.BrakeInput = 1f;
         Run(2f);
+        Car.BrakeInput = brake ? 1f : 0f;
     }
 
     private static string Number(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -36,7 +36,11 @@ public class DriveTestSceneTests : IDisposable
         {
             var car = Car(name);
             Assert.Equal(name == "Sedan_City", car.EngineRunning);
-            Assert.Equal(0f, car.CurrentSpeed);
+            // The running car creeps off in D as an automatic does; the others stand.
+            if (car.EngineRunning)
+                Assert.InRange(car.CurrentSpeed, 4f, 6f);
+            else
+                Assert.Equal(0f, car.CurrentSpeed);
             Assert.InRange(car.Transform.Position.Y, 0.3f, 0.7f);
         }
     }
@@ -50,7 +54,8 @@ public class DriveTestSceneTests : IDisposable
         Input.SetKey(Key.W, true);
         Frames(100);
         Input.SetKey(Key.W, false);
-        Assert.True(city.Transform.Position.Z - start.Z > 5f);
+        Assert.True(city.Transform.Position.Z - start.Z > 4f);
+        Assert.True(city.CurrentSpeed > 10f, $"{city.CurrentSpeed:F1} km/h: the gas key does not drive faster than the creep");
 
         Input.SetKey(Key.Digit3, true);
         Frames(1);
@@ -149,7 +154,7 @@ public class DriveTestSceneTests : IDisposable
     {
         Frames(10);
         var camera = _world.Runtime.FindComponent<CarCamera>()!;
-        var car = Car("Sedan_City").Transform.Position;
+        var city = Car("Sedan_City");
         foreach (var mode in new[] { CarCameraMode.Overhead, CarCameraMode.Orbit, CarCameraMode.Chase })
         {
             Input.SetKey(Key.C, true);
@@ -157,7 +162,7 @@ public class DriveTestSceneTests : IDisposable
             Input.SetKey(Key.C, false);
             Frames(150);
             Assert.Equal(mode, camera.Mode);
-            var toCar = Vector3.Normalize(car - camera.Transform.Position);
+            var toCar = Vector3.Normalize(city.Transform.Position - camera.Transform.Position);
             Assert.True(Vector3.Dot(camera.Transform.Forward, toCar) > 0.95f, $"{mode} does not look at the car");
         }
     }

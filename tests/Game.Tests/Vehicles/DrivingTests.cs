@@ -73,11 +73,25 @@ public class DrivingTests
         Assert.True(loudest < 0.05f, $"tyres squealed ({loudest:F3}) at parking speed");
     }
 
-    [Theory]
-    [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
-    public void Parked60Seconds_DoesNotCreepOrJitter(string car)
+    /// <summary>Every car held on the full brake, on a quarter of it, and with its engine off and no pedal.</summary>
+    public static TheoryData<string, bool, float> CarsBrakedOrOff()
     {
-        using var track = new CarTrack(car);
+        var data = new TheoryData<string, bool, float>();
+        foreach (var name in CarTrack.CarNames)
+        {
+            data.Add(name, true, 1f);
+            data.Add(name, true, 0.25f);
+            data.Add(name, false, 0f);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CarsBrakedOrOff))]
+    public void Parked60Seconds_OnTheBrakeOrWithTheEngineOff_DoesNotCreepOrJitter(string car, bool engineOn, float brake)
+    {
+        using var track = new CarTrack(car, engineOn: engineOn, brake: true);
+        track.Car.BrakeInput = brake;
         var start = track.Position;
         var drift = 0f;
         float low = float.MaxValue, high = float.MinValue;
@@ -122,7 +136,7 @@ public class DrivingTests
     [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
     public void RampAt50_JumpsAndLandsUprightOnFourWheels(string car)
     {
-        var ramp = """{ "name": "Ramp", "position": [0, 0, 30], "scale": [5, 1.2, 10], "components": [ { "type": "MeshCollider", "Mesh": "ramp" } ] }""";
+        var ramp = """{ "name": "Ramp", "position": [0, 0, 45], "scale": [5, 1.2, 10], "components": [ { "type": "MeshCollider", "Mesh": "ramp" } ] }""";
         using var track = new CarTrack(car, ramp);
         track.AccelerateTo(50f);
         track.Car.ThrottleInput = 0.4f;
@@ -135,7 +149,7 @@ public class DrivingTests
         });
         Assert.True(highest > 1.4f, "the car never left the top of the ramp");
         Assert.True(mostTilt > 0.9f, $"tipped to up.y = {mostTilt:F2}");
-        Assert.True(track.Position.Z > 90f && track.Car.CurrentSpeed > 40f);
+        Assert.True(track.Position.Z > 105f && track.Car.CurrentSpeed > 40f);
         Assert.All(track.Car.Wheels, w => Assert.True(w.IsGrounded));
         Assert.True(track.Up.Y > 0.999f);
     }
@@ -146,9 +160,9 @@ public class DrivingTests
     [InlineData("Muscle_Boss", true, false)]
     [InlineData("Sedan_Family", false, true)]
     [InlineData("Muscle_Classic", false, true)]
-    public void OnA10DegreeSideSlope_TheCarHolds(string car, bool engineOn, bool handbrake)
+    public void OnA10DegreeSideSlope_TheCarHolds(string car, bool onTheBrake, bool handbrake)
     {
-        using var track = new CarTrack(car, engineOn: engineOn, slopeDegrees: 10f, handbrake: handbrake);
+        using var track = new CarTrack(car, engineOn: onTheBrake, slopeDegrees: 10f, handbrake: handbrake, brake: onTheBrake);
         track.Run(1f);
         var start = track.Position;
         track.Run(30f);
@@ -157,13 +171,14 @@ public class DrivingTests
     }
 
     [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(false, true, true)]
-    [InlineData(false, false, false)]
-    public void OnA10DegreeDownhill_AutoHoldOrHandbrakeHolds_NothingElseDoes(bool engineOn, bool handbrake, bool holds)
+    [InlineData(true, true, false, true)]
+    [InlineData(false, false, true, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, false)]
+    public void OnA10DegreeDownhill_TheBrakeOrHandbrakeHolds_NothingElseDoes(bool engineOn, bool brake, bool handbrake, bool holds)
     {
         // Pitched about X so the car's nose points downhill.
-        using var track = new CarTrack("Sedan_Family", engineOn: engineOn, pitchDegrees: 10f, handbrake: handbrake);
+        using var track = new CarTrack("Sedan_Family", engineOn: engineOn, pitchDegrees: 10f, handbrake: handbrake, brake: brake);
         var start = track.Position;
         track.Run(10f);
         var rolled = Vector3.Distance(start, track.Position);
@@ -171,6 +186,25 @@ public class DrivingTests
             Assert.True(rolled < 0.02f, $"rolled {rolled * 1000:F1} mm");
         else
             Assert.True(rolled > 2f, $"only {rolled:F2} m: something holds a car with nothing set");
+    }
+
+    /// <summary>Let off the brake on a car park's steepest ramp (10.6°, as in the game's lots), facing up it in D
+    /// or with its tail up it in R: the creep takes the car on up and never lets it roll back.</summary>
+    [Theory]
+    [InlineData("Sedan_City", false)]
+    [InlineData("Muscle_Boss", false)]
+    [InlineData("Sedan_Family", true)]
+    [InlineData("Sports_Roadster", true)]
+    public void OnTheSteepestRamp_LetOffTheBrake_CreepsUpAndNeverRollsBack(string car, bool reverse)
+    {
+        using var track = new CarTrack(car, pitchDegrees: reverse ? 10.6f : -10.6f, brake: true);
+        track.Car.Selector = reverse ? GearSelector.Reverse : GearSelector.Drive;
+        track.Car.BrakeInput = 0f;
+        var start = track.Position;
+        var lowest = start.Y;
+        track.Run(4f, () => lowest = MathF.Min(lowest, track.Position.Y));
+        Assert.True(start.Y - lowest < 0.02f, $"rolled back {(start.Y - lowest) * 1000:F0} mm down the ramp");
+        Assert.True(track.Position.Y - start.Y > 0.5f, $"climbed only {track.Position.Y - start.Y:F2} m");
     }
 
     [Fact]
@@ -261,7 +295,6 @@ public class DrivingTests
 
         // Standing, a fresh press of the brake key backs up at once.
         using var standing = new CarTrack("Sedan_Family");
-        standing.Run(0.5f);
         standing.Input.SetKey(Key.S, true);
         standing.Run(0.1f);
         Assert.Equal(GearSelector.Reverse, standing.Car.Selector);
@@ -299,21 +332,6 @@ public class DrivingTests
     }
 
     [Theory]
-    [InlineData(0.1f, 0.05f, 1f)]    // a tap creeps off
-    [InlineData(0.3f, 0.3f, 3f)]     // a longer one still only rolls
-    [InlineData(2f, 12f, 100f)]      // a hold drives
-    public void GasKey_RampsIn_SoATapCreeps(float held, float minKmh, float maxKmh)
-    {
-        using var track = new CarTrack("Sports_GT");
-        var fastest = 0f;
-        track.Input.SetKey(Key.W, true);
-        track.Run(held, () => fastest = MathF.Max(fastest, track.Car.CurrentSpeed));
-        track.Input.SetKey(Key.W, false);
-        track.Run(2f, () => fastest = MathF.Max(fastest, track.Car.CurrentSpeed));
-        Assert.InRange(fastest, minKmh, maxKmh);
-    }
-
-    [Theory]
     [MemberData(nameof(CarTrack.Cars), MemberType = typeof(CarTrack))]
     public void Reverse_BacksOffGentlyAndTopsOutNearTwelve(string car)
     {
@@ -344,7 +362,7 @@ public class DrivingTests
     [Fact]
     public void WheelMeshes_TurnWithTheSteeringAndRollWithTheCar()
     {
-        using var track = new CarTrack("Sports_GT");
+        using var track = new CarTrack("Sports_GT", brake: true);
         var front = track.Car.WheelFrontLeft!;
         var rear = track.Car.WheelRearLeft!;
         Assert.True(front.Transform.LocalPosition.X < 0, "left wheels sit at -X");
@@ -355,6 +373,7 @@ public class DrivingTests
         Assert.True(heading.X > 0.3f, "a wheel steered right points towards +X");
 
         track.Car.SteerInput = 0f;
+        track.Car.BrakeInput = 0f;
         track.Car.ThrottleInput = 0.3f;
         var turned = 0f;
         var last = rear.Transform.LocalRotation;

@@ -59,7 +59,7 @@ public class NitroKestTests
     [Fact]
     public void StandingStill_NoBoostEvenWithAFullTank()
     {
-        using var track = new CarTrack("Muscle_Boss");
+        using var track = new CarTrack("Muscle_Boss", brake: true);
         var start = track.Position;
         var cached = track.Car.TopSpeed;
         track.Nitro.usingNitro = true;
