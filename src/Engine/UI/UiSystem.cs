@@ -171,7 +171,10 @@ public sealed class UiSystem
             _pressed = handler;
             _dragLastY = input.PointerPosition.Y;
         }
-        if (_pressed is UiSlider slider && input.PointerDown && !slider.IsDestroyed)
+        // A tap inside one frame is up again already; for this frame it still touches what it landed on, so a
+        // pedal tapped that quickly is held for one frame and a slider tapped jumps there.
+        var touching = input.PointerDown || input.PointerPressed;
+        if (_pressed is UiSlider slider && touching && !slider.IsDestroyed)
         {
             var box = slider.GetComponent<UiRect>()!.Box;
             var canvasPoint = input.PointerPosition / slider.GetComponent<UiRect>()!.Canvas!.Scale;
@@ -186,7 +189,7 @@ public sealed class UiSystem
         foreach (var e in _drawList)
         {
             if (e.Button != null)
-                e.Button.IsPressed = input.PointerDown && _pressed == e.Button && handler == e.Button && e.Button.Interactable;
+                e.Button.IsPressed = touching && _pressed == e.Button && handler == e.Button && e.Button.Interactable;
         }
         if (input.Wheel != 0)
         {
