@@ -97,6 +97,50 @@ public class MainMenuTests
         Assert.DoesNotContain(menu.World.Warnings, w => w.Contains("modification", StringComparison.Ordinal));
     }
 
+    /// <summary>Only the answer that wipes progress wears the warning colour; the store's Yes stays the safe green.</summary>
+    [Theory]
+    [InlineData("AskResetSaveData", true)]
+    [InlineData("AskRemoveAds", false)]
+    [InlineData("AskUnlockEverything", false)]
+    public void ConfirmYes_IsInTheWarningColourExactlyForTheReset(string ask, bool warns)
+    {
+        using var menu = new MenuWorld();
+        var dialog = menu.Menu.Confirmation!;
+        var yes = dialog.YesButton!.GetComponent<UiImage>()!;
+        var no = dialog.NoButton!.GetComponent<UiImage>()!;
+        // Asked after another question, so a colour left over from it would show.
+        foreach (var first in new[] { "AskResetSaveData", "AskRemoveAds" })
+        {
+            typeof(Tarv_MainMenu).GetMethod(first)!.Invoke(menu.Menu, null);
+            typeof(Tarv_MainMenu).GetMethod(ask)!.Invoke(menu.Menu, null);
+            Assert.Equal(warns, dialog.Warns);
+            // Red over green: the warning's red leads its green, the safe confirm's green leads its red.
+            Assert.Equal(warns, yes.Color.R > yes.Color.G);
+            Assert.NotEqual(no.Color, yes.Color);
+            dialog.No();
+        }
+    }
+
+    [Fact]
+    public void UnlockEverything_SaysWhatItOpensAndWhatItPassesOver_InBothLanguages()
+    {
+        using var menu = new MenuWorld();
+        GameLanguage.Start(menu.World.Runtime);
+        menu.Menu.AskUnlockEverything();
+        var question = menu.Menu.Confirmation!.Question!;
+        Assert.Contains("every level and every car", question.Shown, StringComparison.Ordinal);
+        Assert.Contains("remove all ads", question.Shown, StringComparison.Ordinal);
+        Assert.Contains("coin rewards are never paid", question.Shown, StringComparison.Ordinal);
+        menu.Menu.selectLanguage(GameLanguage.Chinese);
+        Assert.Contains("不会获得这些关卡的金币奖励", question.Shown, StringComparison.Ordinal);
+        menu.Menu.AskUnlockEverything();
+        menu.Menu.Confirmation.Yes();
+        // What it says is what it does: levels and cars open, ads gone, the balance untouched.
+        Assert.True(SaveData.Instance.RemoveAds && SaveData.Instance.Cars.All(c => c.unlocked));
+        Assert.True(SaveData.Instance.Level >= 12);
+        Assert.Equal(MenuWorld.FileCoins(), SaveData.Instance.Coins);
+    }
+
     [Theory]
     [InlineData("AskRemoveAds")]
     [InlineData("AskUnlockEverything")]
