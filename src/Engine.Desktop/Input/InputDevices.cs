@@ -58,6 +58,7 @@ internal sealed class InputDevices : IDisposable
             _raw = RawClicks.Open();
         }
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = Raylib.GetMousePosition();
         var tapped = false;
         if (_raw != null)
         {
@@ -71,9 +72,10 @@ internal sealed class InputDevices : IDisposable
             {
                 tapped = true;
                 _pressesShown = _raw.Presses;
+                position = _raw.LastPressAt - Raylib.GetWindowPosition();
             }
         }
-        input.SetPointer(Raylib.GetMousePosition(), down, tapped, tapped);
+        input.SetPointer(position, down, tapped, tapped);
     }
 
     public void Dispose() => _raw?.Dispose();

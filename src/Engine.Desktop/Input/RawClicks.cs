@@ -24,18 +24,24 @@ internal sealed partial class RawClicks : IDisposable
     private const int RawDetail = 56;
 
     private readonly IntPtr _display;
+    private readonly IntPtr _root;
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(192);
 
     private RawClicks(IntPtr display, int opcode)
     {
         _display = display;
+        _root = XDefaultRootWindow(display);
         _opcode = opcode;
     }
 
     public long Presses { get; private set; }
 
     public long Releases { get; private set; }
+
+    /// <summary>Where on the screen the pointer was at the last press, in screen pixels. The window's own
+    /// connection may not have heard of the pointer's move to a tapped button yet.</summary>
+    public System.Numerics.Vector2 LastPressAt { get; private set; }
 
     /// <summary>A listener on the display the window is on; null where the system offers none.</summary>
     public static RawClicks? Open()
@@ -93,7 +99,11 @@ internal sealed partial class RawClicks : IDisposable
             if (data != IntPtr.Zero && Marshal.ReadInt32(data, RawDetail) == LeftButton)
             {
                 if (type == XiRawButtonPress)
+                {
                     Presses++;
+                    if (XQueryPointer(_display, _root, out _, out _, out var x, out var y, out _, out _, out _))
+                        LastPressAt = new System.Numerics.Vector2(x, y);
+                }
                 else if (type == XiRawButtonRelease)
                     Releases++;
             }
@@ -143,6 +153,11 @@ internal sealed partial class RawClicks : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);

@@ -18,8 +18,7 @@ public class ConfirmDialog : Component
     public Color WarningGradient = new(0.57f, 0.17f, 0.13f);
 
     private Action? _pending;
-    private UiImage? _yesImage;
-    private (Color Color, Color Gradient) _safeLook;
+    private (Color Color, Color Gradient)? _safeLook;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -30,9 +29,6 @@ public class ConfirmDialog : Component
     {
         YesButton?.AddListener(Yes);
         NoButton?.AddListener(No);
-        _yesImage = YesButton?.GetComponent<UiImage>();
-        if (_yesImage != null)
-            _safeLook = (_yesImage.Color, _yesImage.GradientBottom);
     }
 
     /// <summary>Opens the dialog; a question asked while another is open replaces it. <paramref name="destructive"/>
@@ -43,10 +39,12 @@ public class ConfirmDialog : Component
             Question.Text = question;
         _pending = onYes;
         Warns = destructive;
-        if (_yesImage != null)
+        // The dialog waits hidden until its first question, so the safe look is read here rather than at creation.
+        if (YesButton?.GetComponent<UiImage>() is { } yes)
         {
-            _yesImage.Color = destructive ? WarningColor : _safeLook.Color;
-            _yesImage.GradientBottom = destructive ? WarningGradient : _safeLook.Gradient;
+            var safe = _safeLook ??= (yes.Color, yes.GradientBottom);
+            yes.Color = destructive ? WarningColor : safe.Color;
+            yes.GradientBottom = destructive ? WarningGradient : safe.Gradient;
         }
         GameObject.Show();
     }

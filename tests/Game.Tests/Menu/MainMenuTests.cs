@@ -108,10 +108,11 @@ public class MainMenuTests
         var dialog = menu.Menu.Confirmation!;
         var yes = dialog.YesButton!.GetComponent<UiImage>()!;
         var no = dialog.NoButton!.GetComponent<UiImage>()!;
-        // Asked after another question, so a colour left over from it would show.
-        foreach (var first in new[] { "AskResetSaveData", "AskRemoveAds" })
+        // As the dialog's first question, then after another, so a colour left over from it would show.
+        foreach (var first in new[] { "", "AskResetSaveData", "AskRemoveAds" })
         {
-            typeof(Tarv_MainMenu).GetMethod(first)!.Invoke(menu.Menu, null);
+            if (first.Length > 0)
+                typeof(Tarv_MainMenu).GetMethod(first)!.Invoke(menu.Menu, null);
             typeof(Tarv_MainMenu).GetMethod(ask)!.Invoke(menu.Menu, null);
             Assert.Equal(warns, dialog.Warns);
             // Red over green: the warning's red leads its green, the safe confirm's green leads its red.
