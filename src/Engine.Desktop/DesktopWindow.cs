@@ -56,6 +56,7 @@ public sealed class DesktopWindow : IDisposable
         _ui = new UiRenderer(_sprites, _text);
         _audio = new AudioDevice(_log);
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
+        runtime.Ui.MeasureTextWidth = _text.MeasureWidth;
         _draw = DrawFrame;
     }
 

@@ -85,6 +85,16 @@ internal sealed unsafe class TextDrawer : IDisposable
     public float MeasureHeight(UiText text, float width) =>
         Lay(text.Shown, text.FontSize, width, text.Wrap).Count * text.FontSize * LineSpacing;
 
+    /// <summary>The width of a text's widest line at a width, as drawn.</summary>
+    public float MeasureWidth(UiText text, float width)
+    {
+        var lines = Lay(text.Shown, text.FontSize, width, text.Wrap);
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+            widest = MathF.Max(widest, lines[i].Width);
+        return widest;
+    }
+
     /// <summary>Draws a text inside a box given in canvas units, at <paramref name="scale"/> window pixels per unit.</summary>
     public void Draw(UiText text, UiBox box, float scale, Color color, UiBox visible)
     {

@@ -199,7 +199,10 @@ public sealed class HostOverlay : Component
                 continue;
             if (!Shows(e) || IsBackdrop(e))
                 continue;
-            var shown = e.Box.Intersect(e.Clip);
+            // A label alone covers only its letters; with a panel or a button behind it, the whole box.
+            var covered = e.Text != null && e.Image == null && e.Button == null && e.Slider == null
+                ? Runtime.Ui.TextBounds(e.Text, e.Box) : e.Box;
+            var shown = covered.Intersect(e.Clip);
             if (shown.Width <= 0 || shown.Height <= 0)
                 continue;
             var k = e.Canvas.Scale / overlay.Scale;
