@@ -185,7 +185,7 @@ public sealed class HostOverlay : Component
     /// <summary>
     /// What the game and the host's banner show this frame, in the overlay canvas's units: every button,
     /// slider, text and visible image, as far as its clip lets it show. A backdrop over the whole screen is
-    /// left out, as a card over it hides nothing the player reads.
+    /// left out, as a card over it hides nothing the player reads, and an opaque one leaves out all below it.
     /// </summary>
     private void CollectTaken(UiCanvas overlay)
     {
@@ -197,7 +197,14 @@ public sealed class HostOverlay : Component
             var own = e.Canvas.GameObject == GameObject;
             if (own && !IsInBanner(e.Rect.GameObject))
                 continue;
-            if (!Shows(e) || IsBackdrop(e))
+            if (IsBackdrop(e))
+            {
+                // An opaque screen over everything (a loading screen) hides all drawn before it.
+                if (e.Image is { Color.A: >= 0.95f })
+                    _taken.Clear();
+                continue;
+            }
+            if (!Shows(e))
                 continue;
             // A label alone covers only its letters; with a panel or a button behind it, the whole box.
             var covered = e.Text != null && e.Image == null && e.Button == null && e.Slider == null

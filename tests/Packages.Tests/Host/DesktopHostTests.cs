@@ -151,9 +151,10 @@ public class DesktopHostTests : IDisposable
     /// it all. The card finds the one spot clear of what they show: beside the hint's letters.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]   // the same HUD, and the card's label, in the 800×600 window
-    public void NativeCard_KeepsClearOfEveryShownHudElement_ButNotOfAFullScreenShade(bool smallWindow)
+    [InlineData(false, false)]
+    [InlineData(true, false)]   // the same HUD, and the card's label, in the 800×600 window
+    [InlineData(false, true)]   // a loading screen over it all: the HUD under it is hidden, the card goes first spot
+    public void NativeCard_KeepsClearOfEveryShownHudElement_ButNotOfAFullScreenShade(bool smallWindow, bool loadingOnTop)
     {
         if (smallWindow)
             _world.Runtime.Input.WindowSize = new(800, 600);
@@ -180,6 +181,17 @@ public class DesktopHostTests : IDisposable
         var hint = _world.Runtime.CreateObject("Hint", canvas);
         hint.AddComponent(new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(1, 0.5f), Size = new(0, 40) });
         hint.AddComponent(new UiText { Text = "Tap ▶", Align = TextAlign.Right });
+        if (loadingOnTop)
+        {
+            var loading = _world.Runtime.CreateObject("Loading", canvas);
+            loading.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+            loading.AddComponent(new UiImage { Color = new Color(0.1f, 0.3f, 0.45f) });
+            hud.Clear();
+            var logo = _world.Runtime.CreateObject("Logo", loading);
+            logo.AddComponent(new UiRect { Size = new(130, 130) });
+            logo.AddComponent(new UiImage { Sprite = "steering_wheel" });
+            hud.Add(logo);
+        }
         _world.Frames(1);
         Call("ADShowBanner");
         Call("ADShowNative");
@@ -192,7 +204,10 @@ public class DesktopHostTests : IDisposable
         foreach (var obj in hud)
             Assert.False(Overlaps(card, obj.GetComponent<UiRect>()!.Box), $"the card covers {obj.Name}");
         var letters = _world.Runtime.Ui.TextBounds(hint.GetComponent<UiText>()!, hint.GetComponent<UiRect>()!.Box);
-        Assert.False(Overlaps(card, letters), "the card covers the hint's letters");
+        if (loadingOnTop)
+            Assert.True(card.Y < 200, "under an opaque loading screen the card takes the first spot, over the hidden timer");
+        else
+            Assert.False(Overlaps(card, letters), "the card covers the hint's letters");
         var banner = overlay.GameObject.FindChild("Banner")!.GetComponent<UiRect>()!.Box;
         Assert.True(overlay.BannerShown);
         Assert.False(Overlaps(card, banner), "the card covers the banner");
