@@ -21,6 +21,47 @@ public class MainMenuTests
         Assert.Equal(new[] { "Day", "Dusk", "Rooftop" }, seen.Order());
     }
 
+    /// <summary>
+    /// The menu's title is written over the 3D backdrop; no lamp post of any backdrop may cross its letters.
+    /// Each post is followed from its foot to 6 m up, the height of the tallest lamp, through the backdrop's
+    /// camera at 1280×720.
+    /// </summary>
+    [Fact]
+    public void Backdrop_NoLampPostCrossesTheTitle()
+    {
+        using var menu = new MenuWorld();
+        var world = menu.World;
+        world.Frames(1);
+        var title = world.Runtime.Roots.First(r => r.Name == "Canvas").FindChild("Title")!;
+        var letters = world.Runtime.Ui.TextBounds(title.GetComponent<UiText>()!, title.GetComponent<UiRect>()!.Box);
+        var checkedPosts = 0;
+        foreach (var variant in menu.Menu.LiveMainMenuObjects)
+        {
+            var camera = variant.GetComponentsInChildren<Camera>(includeInactive: true).Single();
+            foreach (var lamp in Descendants(variant).Where(o => o.Name.StartsWith("Lamp", StringComparison.Ordinal)))
+            {
+                checkedPosts++;
+                for (var h = 0f; h <= 6f; h += 0.25f)
+                {
+                    var at = camera.WorldToViewport(lamp.Transform.Position + new System.Numerics.Vector3(0, h, 0), 1280f / 720f);
+                    var onScreen = new System.Numerics.Vector2(at.X * 1280, at.Y * 720);
+                    Assert.False(at.Z > 0 && letters.Contains(onScreen), $"{variant.Name}/{lamp.Name} crosses the title at {onScreen}");
+                }
+            }
+        }
+        Assert.True(checkedPosts >= 5, "the backdrops' lamps were not found");
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject obj)
+    {
+        foreach (var child in obj.Children)
+        {
+            yield return child;
+            foreach (var below in Descendants(child))
+                yield return below;
+        }
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 0)]
