@@ -44,7 +44,9 @@ public class PaintShop : Component
             // A round panel with a light rim: the dark paints would vanish on the showroom's dark wall.
             obj.AddComponent(new UiImage
             {
-                Color = i < 0 ? Color.White : CarPaint.Palette[i], CornerRadius = Swatch / 2, Outline = SwatchRim,
+                Color = i < 0 ? Color.White : CarPaint.Palette[i],
+                CornerRadius = Swatch / 2,
+                Outline = SwatchRim,
             });
             var button = (UiButton)obj.AddComponent(new UiButton { ClickSound = "click" });
             button.AddListener(() => Choose(index));

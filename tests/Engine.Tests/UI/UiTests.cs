@@ -293,6 +293,35 @@ public class UiTests : IDisposable
         Assert.Equal(new[] { "centre", "centre" }, clicks);
     }
 
+    /// <summary>A key or pad button pressed and let go between two frames still confirms, once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConfirmPressedAndReleasedWithinOneFrame_ClicksOnce(bool gamepad)
+    {
+        var clicks = 0;
+        _centre.Hotkey = Key.Enter;
+        _centre.AddListener(() => clicks++);
+        var input = _world.Runtime.Input;
+        input.BeginFrame();
+        if (gamepad)
+        {
+            input.SetGamepadButton(GamepadButton.South, true);
+            input.SetGamepadButton(GamepadButton.South, false);
+        }
+        else
+        {
+            input.SetKey(Key.Enter, true);
+            input.SetKey(Key.Enter, false);
+        }
+        _world.Frames(1);
+        input.BeginFrame();
+        _world.Frames(1);
+
+        Assert.Equal(1, clicks);
+        Assert.False(input.IsDown(Key.Enter) || input.IsDown(GamepadButton.South));
+    }
+
     [Fact]
     public void PunchedScale_GrowsTheBoxAboutItsPivot()
     {
