@@ -421,6 +421,7 @@ public sealed class DesktopWindow : IDisposable
         _ui.Dispose();
         _text.Dispose();
         _sprites.Dispose();
+        _input.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
     }

@@ -5,7 +5,7 @@ using RlGamepadButton = Raylib_cs.GamepadButton;
 namespace Engine.Desktop;
 
 /// <summary>Reads the mouse (the finger), the keyboard and the first gamepad into the engine's input state.</summary>
-internal sealed class InputDevices
+internal sealed class InputDevices : IDisposable
 {
     private const int Pad = 0;
 
@@ -32,17 +32,53 @@ internal sealed class InputDevices
 
     private readonly HashSet<int> _pressedThisFrame = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private RawClicks? _raw;
+    private bool _rawOpened;
+    private long _pressesShown;
 
     public void Poll(InputState input)
     {
         input.BeginFrame();
         input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        PollPointer(input);
         input.Wheel = Raylib.GetMouseWheelMove();
         PollKeys(input);
         PollTyping(input);
         PollGamepad(input);
     }
+
+    // raylib says only whether the button is down now, so a click whose press and release both came since the
+    // last frame is down in neither frame. The device's own count of presses still has it: a press that raylib
+    // never showed, with its release also in, was a tap inside one frame.
+    private void PollPointer(InputState input)
+    {
+        if (!_rawOpened)
+        {
+            _rawOpened = true;
+            _raw = RawClicks.Open();
+        }
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = Raylib.GetMousePosition();
+        var tapped = false;
+        if (_raw != null)
+        {
+            _raw.Poll();
+            if (down && !input.PointerDown)
+                _pressesShown++;
+            // A press elsewhere on the screen is not ours to click with.
+            if (!Raylib.IsCursorOnScreen() || !Raylib.IsWindowFocused())
+                _pressesShown = _raw.Presses;
+            else if (!down && !input.PointerDown && _raw.Presses > _pressesShown && _raw.Releases >= _raw.Presses)
+            {
+                tapped = true;
+                _pressesShown = _raw.Presses;
+                position = _raw.LastPressAt - Raylib.GetWindowPosition();
+            }
+        }
+        input.SetPointer(position, down, tapped, tapped);
+    }
+
+    public void Dispose() => _raw?.Dispose();
 
     private void PollKeys(InputState input)
     {

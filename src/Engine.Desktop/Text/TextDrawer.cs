@@ -85,11 +85,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     public float MeasureHeight(UiText text, float width) =>
         Lay(text.Shown, text.FontSize, width, text.Wrap).Count * text.FontSize * LineSpacing;
 
-    /// <summary>The width of a text's longest line as drawn without wrapping, in the units of its font size.</summary>
-    public float MeasureWidth(UiText text)
+    /// <summary>The width of a text's widest line at a width, as drawn.</summary>
+    public float MeasureWidth(UiText text, float width)
     {
+        var lines = Lay(text.Shown, text.FontSize, width, text.Wrap);
         var widest = 0f;
-        var lines = Lay(text.Shown, text.FontSize, float.MaxValue, false);
         for (var i = 0; i < lines.Count; i++)
             widest = MathF.Max(widest, lines[i].Width);
         return widest;

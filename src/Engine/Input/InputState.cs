@@ -80,13 +80,21 @@ public sealed class InputState
             _padDown.Remove(button);
     }
 
-    public void SetPointer(Vector2 position, bool down)
+    /// <summary>
+    /// The pointer as the device saw it this frame: where it is, whether it is held, and whether a press or a
+    /// release came since the last frame. A tap that starts and ends between two frames leaves the button up in
+    /// both; told by either flag, it still counts as pressed and released in this frame, so a quick tap on a
+    /// touchpad or a scripted click is a click.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool down, bool pressedSinceLastFrame = false, bool releasedSinceLastFrame = false)
     {
         PointerPosition = position;
         if (down && !PointerDown)
             PointerPressed = true;
-        if (!down && PointerDown)
+        else if (!down && PointerDown)
             PointerReleased = true;
+        else if (!down && (pressedSinceLastFrame || releasedSinceLastFrame))
+            PointerPressed = PointerReleased = true;
         PointerDown = down;
     }
 

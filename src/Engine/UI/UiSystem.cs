@@ -23,8 +23,8 @@ public sealed class UiSystem
     /// <summary>Height of a wrapped text at a width; the window backend puts in its real font metrics.</summary>
     public Func<UiText, float, float> MeasureTextHeight { get; set; } = EstimateTextHeight;
 
-    /// <summary>Width of a text's longest line, unwrapped; the window backend puts in its real font metrics.</summary>
-    public Func<UiText, float> MeasureTextWidth { get; set; } = EstimateTextWidth;
+    /// <summary>Width of a text's widest line at a width; the window backend puts in its real font metrics.</summary>
+    public Func<UiText, float, float> MeasureTextWidth { get; set; } = EstimateTextWidth;
 
     /// <summary>The button, slider or scroll view under the pointer this frame.</summary>
     public Component? Hovered { get; private set; }
@@ -180,7 +180,10 @@ public sealed class UiSystem
             _pressed = handler;
             _dragLastY = input.PointerPosition.Y;
         }
-        if (_pressed is UiSlider slider && input.PointerDown && !slider.IsDestroyed)
+        // A tap inside one frame is up again already; for this frame it still touches what it landed on, so a
+        // pedal tapped that quickly is held for one frame and a slider tapped jumps there.
+        var touching = input.PointerDown || input.PointerPressed;
+        if (_pressed is UiSlider slider && touching && !slider.IsDestroyed)
         {
             var box = slider.GetComponent<UiRect>()!.Box;
             var canvasPoint = input.PointerPosition / slider.GetComponent<UiRect>()!.Canvas!.Scale;
@@ -195,7 +198,7 @@ public sealed class UiSystem
         foreach (var e in _drawList)
         {
             if (e.Button != null)
-                e.Button.IsPressed = input.PointerDown && _pressed == e.Button && handler == e.Button && e.Button.Interactable;
+                e.Button.IsPressed = touching && _pressed == e.Button && handler == e.Button && e.Button.Interactable;
         }
         if (input.Wheel != 0)
         {
@@ -263,18 +266,43 @@ public sealed class UiSystem
         e.Image is { BlocksPointer: true } && e.Box.X <= 0.5f && e.Box.Y <= 0.5f &&
         e.Box.Right >= e.Canvas.Size.X - 0.5f && e.Box.Bottom >= e.Canvas.Size.Y - 0.5f;
 
-    /// <summary>A font-free guess of the longest line: Latin letters about half an em wide, CJK a whole em.</summary>
-    public static float EstimateTextWidth(UiText text)
+    /// <summary>
+    /// The part of a label's box that its letters cover, by its alignment: a title laid across the whole
+    /// screen covers only its middle. Where nothing is written, an empty box at the box's corner.
+    /// </summary>
+    public UiBox TextBounds(UiText text, UiBox box)
+    {
+        if (text.Shown.Length == 0)
+            return new UiBox(box.X, box.Y, 0, 0);
+        var width = MathF.Min(box.Width, MeasureTextWidth(text, box.Width));
+        var height = MathF.Min(box.Height, MeasureTextHeight(text, box.Width));
+        var x = text.Align switch
+        {
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.Right - width,
+            _ => box.X + (box.Width - width) / 2,
+        };
+        var y = text.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => box.Y,
+            TextVerticalAlign.Bottom => box.Bottom - height,
+            _ => box.Y + (box.Height - height) / 2,
+        };
+        return new UiBox(x, y, width, height);
+    }
+
+    /// <summary>A font-free guess of the widest line: Latin letters about half an em, CJK a whole em.</summary>
+    public static float EstimateTextWidth(UiText text, float width)
     {
         var widest = 0f;
-        foreach (var line in text.Shown.Split('\n'))
+        foreach (var paragraph in text.Shown.Split('\n'))
         {
             var ems = 0f;
-            foreach (var ch in line)
+            foreach (var ch in paragraph)
                 ems += ch > 0x2E80 ? 1f : 0.55f;
             widest = MathF.Max(widest, ems * text.FontSize);
         }
-        return widest;
+        return text.Wrap ? MathF.Min(widest, width) : widest;
     }
 
     /// <summary>A font-free guess: Latin letters about half an em wide, CJK a whole em, lines 1.25 em apart.</summary>

@@ -12,6 +12,9 @@ public class PaintShop : Component
     public const float Swatch = 46f;
     public const float Gap = 10f;
 
+    /// <summary>The rim round every swatch.</summary>
+    public static readonly Color SwatchRim = new(0.85f, 0.87f, 0.9f);
+
     private readonly List<UiButton> _swatches = new();
     private readonly List<UiImage> _rings = new();
     private int _shownCar = -1;
@@ -38,7 +41,13 @@ public class PaintShop : Component
                 AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f),
                 Position = new Vector2((i + 1) * (Swatch + Gap) + Swatch / 2 + Gap / 2, 0), Size = new Vector2(Swatch, Swatch),
             });
-            obj.AddComponent(new UiImage { Sprite = "circle", Color = i < 0 ? Color.White : CarPaint.Palette[i] });
+            // A round panel with a light rim: the dark paints would vanish on the showroom's dark wall.
+            obj.AddComponent(new UiImage
+            {
+                Color = i < 0 ? Color.White : CarPaint.Palette[i],
+                CornerRadius = Swatch / 2,
+                Outline = SwatchRim,
+            });
             var button = (UiButton)obj.AddComponent(new UiButton { ClickSound = "click" });
             button.AddListener(() => Choose(index));
             _swatches.Add(button);

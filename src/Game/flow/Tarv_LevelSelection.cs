@@ -24,6 +24,9 @@ public class Tarv_LevelSelection : Component
 
     public GameObject? LoadingScreen;
     public GameObject? LevelsPanel;
+
+    /// <summary>The store's "Unlock All Levels": offered only while some level is still closed.</summary>
+    public GameObject? UnlockLevelsButton;
     public AudioSource? ButtonClick;
 
     private readonly List<UiButton> LevelButtons = new();
@@ -104,8 +107,13 @@ public class Tarv_LevelSelection : Component
             for (var k = 0; k < n; k++)
                 LevelButtons[k].Interactable = k < PlayableLevels;
         }
+        var allOpen = true;
         for (var k = 0; k < n; k++)
+        {
             LevelButtons[k].GameObject.FindChild(LockIconName)?.SetActive(!LevelButtons[k].Interactable);
+            allOpen &= LevelButtons[k].Interactable;
+        }
+        UnlockLevelsButton?.SetActive(!allOpen);
     }
 
     /// <summary>Starts the level chosen.</summary>

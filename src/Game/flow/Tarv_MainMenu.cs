@@ -17,7 +17,10 @@ public class Tarv_MainMenu : Component
 
     // The questions of the confirmation dialog; the string table holds their Chinese forms.
     public const string RemoveAdsQuestion = "Remove all ads?";
-    public const string UnlockEverythingQuestion = "Unlock every level and every car?";
+    // Says what the unlock opens and what it passes over: levels opened this way are never played, so they
+    // pay none of their coins, and the balance is left as it is.
+    public const string UnlockEverythingQuestion =
+        "Open every level and every car, and remove all ads? The levels open without being played, so their coin rewards are never paid, and your coins stay as they are.";
     public const string ResetQuestion = "Reset all progress? Your coins, cars and levels will be lost.";
 
     public Scenes NextScene = Scenes.LevelSelection;
@@ -248,12 +251,12 @@ public class Tarv_MainMenu : Component
         Runtime.Audio.Paused = !SaveData.Instance.IsSoundOn;
         checkCoins();
         ShowChoices();
-    });
+    }, destructive: true);
 
-    private void Ask(string question, Action onYes)
+    private void Ask(string question, Action onYes, bool destructive = false)
     {
         if (Confirmation != null)
-            Confirmation.Ask(question, onYes);
+            Confirmation.Ask(question, onYes, destructive);
         else
             onYes();
     }

@@ -32,7 +32,7 @@ public static class HudBoxes
             var owner = OwnerUnder(root, e.Rect.GameObject, e.Canvas, skip);
             if (owner == null)
                 continue;
-            var box = (e.Text != null && e.Image == null && e.Button == null ? Ink(ui, e.Text, e.Box) : e.Box).Intersect(e.Clip);
+            var box = (e.Text != null && e.Image == null && e.Button == null ? ui.TextBounds(e.Text, e.Box) : e.Box).Intersect(e.Clip);
             if (box.Width <= 0 || box.Height <= 0)
                 continue;
             var found = false;
@@ -46,40 +46,6 @@ public static class HudBoxes
             if (!found)
                 items.Add((owner, box));
         }
-    }
-
-    /// <summary>
-    /// Where a text alone (no panel behind it) puts its letters inside its box: a title's box may span the
-    /// screen while its word stands in the middle, and only the word covers anything.
-    /// </summary>
-    public static UiBox Ink(UiSystem ui, UiText text, UiBox box)
-    {
-        var width = text.Wrap ? box.Width : MathF.Min(box.Width, ui.MeasureTextWidth(text));
-        var height = MathF.Min(box.Height, text.Wrap ? ui.MeasureTextHeight(text, box.Width) : text.FontSize * 1.25f * LineCount(text.Shown));
-        var x = text.Align switch
-        {
-            TextAlign.Left => box.X,
-            TextAlign.Right => box.Right - width,
-            _ => box.X + (box.Width - width) / 2,
-        };
-        var y = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => box.Y,
-            TextVerticalAlign.Bottom => box.Bottom - height,
-            _ => box.Y + (box.Height - height) / 2,
-        };
-        return new UiBox(x, y, width, height);
-    }
-
-    private static int LineCount(string text)
-    {
-        var lines = 1;
-        foreach (var ch in text)
-        {
-            if (ch == '\n')
-                lines++;
-        }
-        return lines;
     }
 
     /// <summary>Whether two boxes share more than a hair's breadth.</summary>

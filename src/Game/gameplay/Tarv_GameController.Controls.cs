@@ -114,6 +114,7 @@ public partial class Tarv_GameController
             Tarv_SaveLoad.SaveProgress();
             if (totalCoins != null)
                 totalCoins.Text = (tempTimeBonus * 2).ToString(CultureInfo.InvariantCulture);
+            ShowBonusSum(doubled: true);
             // Greyed rather than hidden: the player sees the offer was taken.
             if (Game_Elements.doubleCoinsButton?.GetComponent<UiButton>() is { } button)
                 button.Interactable = false;

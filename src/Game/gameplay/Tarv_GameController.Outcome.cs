@@ -129,7 +129,8 @@ public partial class Tarv_GameController
             var g = StarValue;
             var b = LevelBonus[currentLevel - 1];
             var t = (int)MathF.Round(g * 100f, MidpointRounding.ToEven);
-            tempTimeBonus = (t + b) * 6;
+            tempTimeBonus = (t + b) * CoinsPerBonusPoint;
+            _bonusesShown = (b, t);
             UpdateLevel();
             SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
@@ -143,6 +144,7 @@ public partial class Tarv_GameController
                 TimeBonusText.Text = t.ToString(CultureInfo.InvariantCulture);
             if (totalCoins != null)
                 totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
+            ShowBonusSum(doubled: false);
             ShowParkPrecision();
             Game_Elements.doubleCoinsButton?.Show();
             Game_Elements.LevelComplete?.Show();
@@ -209,6 +211,16 @@ public partial class Tarv_GameController
         if (ReasonBased && index > 0 && index < States.Length && States[index].Reason.Length > 0)
             return States[index].Reason;
         return _sharedFailText ?? string.Empty;
+    }
+
+    /// <summary>Writes out how the total is made; once the video doubles the coins, the sum says so too.</summary>
+    private void ShowBonusSum(bool doubled)
+    {
+        if (BonusSumText == null)
+            return;
+        var coins = doubled ? tempTimeBonus * 2 : tempTimeBonus;
+        var pattern = Runtime.Strings.Show(doubled ? DoubledSumPattern : BonusSumPattern);
+        BonusSumText.Text = string.Format(CultureInfo.InvariantCulture, pattern, _bonusesShown.Level, _bonusesShown.Time, CoinsPerBonusPoint, coins);
     }
 
     // The last objective's bay says how close the park was; a level that ends elsewhere shows no line.

@@ -31,6 +31,16 @@ public partial class Tarv_GameController : Component
     public UiText? LevelBonusText;
     public UiText? TimeBonusText;
     public UiText? totalCoins;
+
+    /// <summary>The complete panel's sum, so the total explains itself: "(50 + 100) × 6 = 900".</summary>
+    public UiText? BonusSumText;
+
+    /// <summary>Coins paid for each point of level bonus and time bonus.</summary>
+    public const int CoinsPerBonusPoint = 6;
+
+    // {0} the level bonus, {1} the time bonus, {2} the coins a point pays, {3} the coins paid.
+    public const string BonusSumPattern = "({0} + {1}) × {2} = {3}";
+    public const string DoubledSumPattern = "({0} + {1}) × {2} × 2 = {3}";
     public float GameWinDelay;
     public float GameLooseDelay;
     public GameObject[] playableCars = Array.Empty<GameObject>();
@@ -88,6 +98,7 @@ public partial class Tarv_GameController : Component
     private FailReason _lossReason;
     private string? _sharedFailText;
     private string? _precisionPattern;
+    private (int Level, int Time) _bonusesShown;
 
     private enum LevelOutcome
     {

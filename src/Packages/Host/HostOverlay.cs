@@ -7,7 +7,7 @@ namespace Packages.Host;
 /// What the desktop host shows over the game. It counts real time, because the game sets the time scale
 /// to 0 while a rewarded video plays, and every panel has a way out. The splash ad, banners, interstitials
 /// and native cards are drawn only with <see cref="DesktopHostOptions.AllAds"/>; a native card then keeps
-/// clear of the game's buttons and goes by itself.
+/// clear of everything the game shows on its HUD (buttons, gauges, texts, the banner) and goes by itself.
 /// </summary>
 public sealed class HostOverlay : Component
 {
@@ -39,14 +39,16 @@ public sealed class HostOverlay : Component
     private double _toastLeft;
     private double _nativeLeft;
     private UiRect _nativeRect = null!;
-    private readonly List<UiBox> _gameButtons = new();
+    private readonly List<UiBox> _taken = new();
     private bool _adTagSent;
 
-    // Where a native card may stand, tried in this order: top middle, bottom middle, then the corners.
+    // Where a native card's centre may stand, tried in this order: top middle, bottom middle, the corners,
+    // then the middle of either side; each keeps the whole card 20 px inside the screen.
     private static readonly (Vector2 Anchor, Vector2 Position)[] s_nativeSpots =
     [
-        (new(0.5f, 0), new(0, 80)), (new(0.5f, 1), new(0, -170)), (new(0, 0), new(330, 20)),
-        (new(1, 0), new(-330, 20)), (new(0, 1), new(330, -170)), (new(1, 1), new(-330, -170)),
+        (new(0.5f, 0), new(0, 95)), (new(0.5f, 1), new(0, -95)), (new(0, 0), new(330, 95)),
+        (new(1, 0), new(-330, 95)), (new(0, 1), new(330, -95)), (new(1, 1), new(-330, -95)),
+        (new(0, 0.5f), new(330, 0)), (new(1, 0.5f), new(-330, 0)),
     ];
 
     /// <summary>The rewarded videos answered so far, in order: what the host sent back.</summary>
@@ -160,17 +162,17 @@ public sealed class HostOverlay : Component
             _native.Hide();
     }
 
-    /// <summary>Puts the card on the first spot that covers none of the game's buttons; false when there is none.</summary>
+    /// <summary>Puts the card on the first spot that covers nothing the HUD shows; false when there is none.</summary>
     private bool PlaceNative()
     {
         var canvas = GameObject.GetComponent<UiCanvas>()!;
-        CollectGameButtons(canvas.Scale);
+        CollectTaken(canvas);
         var size = _nativeRect.Size;
         foreach (var (anchor, position) in s_nativeSpots)
         {
             var centre = anchor * canvas.Size + position;
             var box = new UiBox(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
-            if (_gameButtons.Exists(b => Overlaps(b, box)))
+            if (_taken.Exists(b => Overlaps(b, box)))
                 continue;
             _nativeRect.AnchorMin = _nativeRect.AnchorMax = anchor;
             _nativeRect.Pivot = new Vector2(0.5f, 0.5f);
@@ -180,20 +182,58 @@ public sealed class HostOverlay : Component
         return false;
     }
 
-    /// <summary>The game's buttons as this frame laid them out, in the overlay canvas's units.</summary>
-    private void CollectGameButtons(float overlayScale)
+    /// <summary>
+    /// What the game and the host's banner show this frame, in the overlay canvas's units: every button,
+    /// slider, text and visible image, as far as its clip lets it show. A backdrop over the whole screen is
+    /// left out, as a card over it hides nothing the player reads, and an opaque one leaves out all below it.
+    /// </summary>
+    private void CollectTaken(UiCanvas overlay)
     {
-        _gameButtons.Clear();
+        _taken.Clear();
         var list = Runtime.Ui.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.Button == null || e.Canvas.GameObject == GameObject)
+            var own = e.Canvas.GameObject == GameObject;
+            if (own && !IsInBanner(e.Rect.GameObject))
                 continue;
-            var k = e.Canvas.Scale / overlayScale;
-            _gameButtons.Add(new UiBox(e.Box.X * k, e.Box.Y * k, e.Box.Width * k, e.Box.Height * k));
+            if (IsBackdrop(e))
+            {
+                // An opaque screen over everything (a loading screen) hides all drawn before it.
+                if (e.Image is { Color.A: >= 0.95f })
+                    _taken.Clear();
+                continue;
+            }
+            if (!Shows(e))
+                continue;
+            // A label alone covers only its letters; with a panel or a button behind it, the whole box.
+            var covered = e.Text != null && e.Image == null && e.Button == null && e.Slider == null
+                ? Runtime.Ui.TextBounds(e.Text, e.Box) : e.Box;
+            var shown = covered.Intersect(e.Clip);
+            if (shown.Width <= 0 || shown.Height <= 0)
+                continue;
+            var k = e.Canvas.Scale / overlay.Scale;
+            _taken.Add(new UiBox(shown.X * k, shown.Y * k, shown.Width * k, shown.Height * k));
         }
     }
+
+    private bool IsInBanner(GameObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == _banner)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Shows(in UiElement e) =>
+        e.Button != null || e.Slider != null
+        || e.Text is { } text && text.Color.A > 0.01f && text.Shown.Length > 0
+        || e.Image is { } image && (image.Color.A > 0.01f || image.Outline.A > 0.01f);
+
+    private static bool IsBackdrop(in UiElement e) =>
+        e.Box.X <= 0.5f && e.Box.Y <= 0.5f && e.Box.Right >= e.Canvas.Size.X - 0.5f && e.Box.Bottom >= e.Canvas.Size.Y - 0.5f;
 
     private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
@@ -283,8 +323,10 @@ public sealed class HostOverlay : Component
         _nativeRect = _native.GetComponent<UiRect>()!;
         ui.Panel(_native, "Picture", new(0, 0.5f), new(0, 0.5f), new(80, 0), new(120, 110), new Color(0.3f, 0.62f, 0.9f), 12);
         ui.Label(_native, "AdTag", "广告 AD", 16, s_accent, new(-250, -55), new(90, 24));
-        _moreTitle = ui.Label(_native, "Title", "", 22, s_ink, new(60, -25), new(430, 40), TextAlign.Left);
-        ui.Label(_native, "Body", "点击了解详情  Tap to learn more", 18, s_close, new(60, 15), new(430, 30), TextAlign.Left);
+        // The title and the line under it end well before the close button, and the title takes two lines
+        // rather than running under it.
+        _moreTitle = ui.Label(_native, "Title", "", 22, s_ink, new(45, -22), new(390, 56), TextAlign.Left, wrap: true);
+        ui.Label(_native, "Body", "点击了解详情  Tap to learn more", 18, s_close, new(45, 40), new(390, 28), TextAlign.Left);
         ui.Button(_native, "Close", "×", s_close, new(1, 0), new(-26, 26), new(40, 40), HideNative);
     }
 

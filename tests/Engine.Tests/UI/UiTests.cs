@@ -182,6 +182,34 @@ public class UiTests : IDisposable
         Assert.Equal(0, clicks);
     }
 
+    // Each frame is what the device saw: "d" held down, "t" a press and release both between two frames,
+    // "u" up. The clicks so far are written after each frame, and whether the button looked held.
+    [Theory]
+    [InlineData("t", 640, "1", "P")]         // a tap inside one frame on the button
+    [InlineData("t", 10, "0", "-")]          // the same tap beside it
+    [InlineData("utu", 640, "011", "-P-")]   // one tap among idle frames: one click, no more
+    [InlineData("ddu", 640, "001", "PP-")]   // a held press clicks on its release only
+    [InlineData("tdu", 640, "112", "PP-")]   // a tap, then a held press: two clicks
+    public void Click_PressAndReleaseWithinOneFrame_CountsAsOneClick(string frames, float x, string clicksAfter, string held)
+    {
+        var clicks = 0;
+        _centre.AddListener(() => clicks++);
+        var input = _world.Runtime.Input;
+        var counted = "";
+        var looks = "";
+        foreach (var f in frames)
+        {
+            input.BeginFrame();
+            input.SetPointer(new(x, 360), f == 'd', f == 't', f == 't');
+            _world.Frames(1);
+            counted += clicks;
+            looks += _centre.IsPressed ? 'P' : '-';
+        }
+        Assert.Equal(clicksAfter, counted);
+        // A pedal tapped that quickly is still held for the frame of the tap.
+        Assert.Equal(held, looks);
+    }
+
     [Fact]
     public void NotInteractable_IgnoresClicksAndHotkeys_AndShowsTheDisabledTint()
     {
@@ -320,6 +348,35 @@ public class UiTests : IDisposable
 
         // Later siblings draw on top.
         Assert.Equal(new[] { "centre", "centre" }, clicks);
+    }
+
+    /// <summary>A key or pad button pressed and let go between two frames still confirms, once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConfirmPressedAndReleasedWithinOneFrame_ClicksOnce(bool gamepad)
+    {
+        var clicks = 0;
+        _centre.Hotkey = Key.Enter;
+        _centre.AddListener(() => clicks++);
+        var input = _world.Runtime.Input;
+        input.BeginFrame();
+        if (gamepad)
+        {
+            input.SetGamepadButton(GamepadButton.South, true);
+            input.SetGamepadButton(GamepadButton.South, false);
+        }
+        else
+        {
+            input.SetKey(Key.Enter, true);
+            input.SetKey(Key.Enter, false);
+        }
+        _world.Frames(1);
+        input.BeginFrame();
+        _world.Frames(1);
+
+        Assert.Equal(1, clicks);
+        Assert.False(input.IsDown(Key.Enter) || input.IsDown(GamepadButton.South));
     }
 
     [Fact]

@@ -126,6 +126,7 @@ public sealed class LevelFixture : IDisposable
             LevelBonusText = Label("LevelBonus"),
             TimeBonusText = Label("TimeBonus"),
             totalCoins = Label("TotalCoins"),
+            BonusSumText = Label("BonusSum"),
             GameWinDelay = 1,
             GameLooseDelay = 1,
             playableCars = cars,

@@ -103,6 +103,7 @@ public class OneOutcomeTests
 
         Assert.Equal(coins + bonus, SaveData.Instance.Coins);
         Assert.Equal((bonus * 2).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Controller.totalCoins!.Text);
+        Assert.EndsWith($" × 6 × 2 = {bonus * 2}", f.Controller.BonusSumText!.Text, StringComparison.Ordinal);
         Assert.False(button!.Interactable);
         Assert.Contains("DoubleCoins", f.World.LogLines.Texts);
     }

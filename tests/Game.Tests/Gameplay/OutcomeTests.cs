@@ -45,7 +45,7 @@ public class OutcomeTests
         Assert.Equal("01:29", f.Panels.Timer_txt.Text);
     }
 
-    /// <summary>Level time, time left, bonus → the three labels and the coins paid.</summary>
+    /// <summary>Level time, time left, bonus → the three labels, the sum and the coins paid.</summary>
     [Theory]
     [InlineData(1, 40, 40, 50, "70", 720)]   // 100 s, 40 left: G = 0.7
     [InlineData(1, 40, 1, 50, "50", 600)]    // G = 0.505: 50.5 goes to the even 50
@@ -62,6 +62,8 @@ public class OutcomeTests
         f.World.Seconds(1.1);
 
         Assert.Equal((bonus.ToString(), timeBonus, coins.ToString()), (f.Controller.LevelBonusText!.Text, f.Controller.TimeBonusText!.Text, f.Controller.totalCoins!.Text));
+        // The sum under the total says how it is made.
+        Assert.Equal($"({bonus} + {timeBonus}) × 6 = {coins}", f.Controller.BonusSumText!.Text);
         Assert.Equal(1000 + coins, SaveData.Instance.Coins);
         Assert.True(f.Panels.LevelComplete!.ActiveSelf && f.Panels.doubleCoinsButton!.ActiveSelf);
         f.World.Seconds(0.6);

@@ -60,7 +60,7 @@ public static class ScreenLayout
             var owned = false;
             for (var o = e.Rect.GameObject; o != null && !owned; o = o.Parent)
                 owned = owners.Contains(o);
-            var width = runtime.Ui.MeasureTextWidth(text);
+            var width = runtime.Ui.MeasureTextWidth(text, float.MaxValue);
             if (owned && width > e.Box.Width + 1)
                 found.Add($"{PathOf(e.Rect.GameObject)} \"{text.Shown}\" {width:0} wide in {e.Box.Width:0}");
         }

@@ -21,6 +21,47 @@ public class MainMenuTests
         Assert.Equal(new[] { "Day", "Dusk", "Rooftop" }, seen.Order());
     }
 
+    /// <summary>
+    /// The menu's title is written over the 3D backdrop; no lamp post of any backdrop may cross its letters.
+    /// Each post is followed from its foot to 6 m up, the height of the tallest lamp, through the backdrop's
+    /// camera at 1280×720.
+    /// </summary>
+    [Fact]
+    public void Backdrop_NoLampPostCrossesTheTitle()
+    {
+        using var menu = new MenuWorld();
+        var world = menu.World;
+        world.Frames(1);
+        var title = world.Runtime.Roots.First(r => r.Name == "Canvas").FindChild("Title")!;
+        var letters = world.Runtime.Ui.TextBounds(title.GetComponent<UiText>()!, title.GetComponent<UiRect>()!.Box);
+        var checkedPosts = 0;
+        foreach (var variant in menu.Menu.LiveMainMenuObjects)
+        {
+            var camera = variant.GetComponentsInChildren<Camera>(includeInactive: true).Single();
+            foreach (var lamp in Descendants(variant).Where(o => o.Name.StartsWith("Lamp", StringComparison.Ordinal)))
+            {
+                checkedPosts++;
+                for (var h = 0f; h <= 6f; h += 0.25f)
+                {
+                    var at = camera.WorldToViewport(lamp.Transform.Position + new System.Numerics.Vector3(0, h, 0), 1280f / 720f);
+                    var onScreen = new System.Numerics.Vector2(at.X * 1280, at.Y * 720);
+                    Assert.False(at.Z > 0 && letters.Contains(onScreen), $"{variant.Name}/{lamp.Name} crosses the title at {onScreen}");
+                }
+            }
+        }
+        Assert.True(checkedPosts >= 5, "the backdrops' lamps were not found");
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject obj)
+    {
+        foreach (var child in obj.Children)
+        {
+            yield return child;
+            foreach (var below in Descendants(child))
+                yield return below;
+        }
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 0)]
@@ -95,6 +136,51 @@ public class MainMenuTests
         // The file is whole: it loads again without being taken for a hand edit.
         Tarv_SaveLoad.LoadProgress();
         Assert.DoesNotContain(menu.World.Warnings, w => w.Contains("modification", StringComparison.Ordinal));
+    }
+
+    /// <summary>Only the answer that wipes progress wears the warning colour; the store's Yes stays the safe green.</summary>
+    [Theory]
+    [InlineData("AskResetSaveData", true)]
+    [InlineData("AskRemoveAds", false)]
+    [InlineData("AskUnlockEverything", false)]
+    public void ConfirmYes_IsInTheWarningColourExactlyForTheReset(string ask, bool warns)
+    {
+        using var menu = new MenuWorld();
+        var dialog = menu.Menu.Confirmation!;
+        var yes = dialog.YesButton!.GetComponent<UiImage>()!;
+        var no = dialog.NoButton!.GetComponent<UiImage>()!;
+        // As the dialog's first question, then after another, so a colour left over from it would show.
+        foreach (var first in new[] { "", "AskResetSaveData", "AskRemoveAds" })
+        {
+            if (first.Length > 0)
+                typeof(Tarv_MainMenu).GetMethod(first)!.Invoke(menu.Menu, null);
+            typeof(Tarv_MainMenu).GetMethod(ask)!.Invoke(menu.Menu, null);
+            Assert.Equal(warns, dialog.Warns);
+            // Red over green: the warning's red leads its green, the safe confirm's green leads its red.
+            Assert.Equal(warns, yes.Color.R > yes.Color.G);
+            Assert.NotEqual(no.Color, yes.Color);
+            dialog.No();
+        }
+    }
+
+    [Fact]
+    public void UnlockEverything_SaysWhatItOpensAndWhatItPassesOver_InBothLanguages()
+    {
+        using var menu = new MenuWorld();
+        GameLanguage.Start(menu.World.Runtime);
+        menu.Menu.AskUnlockEverything();
+        var question = menu.Menu.Confirmation!.Question!;
+        Assert.Contains("every level and every car", question.Shown, StringComparison.Ordinal);
+        Assert.Contains("remove all ads", question.Shown, StringComparison.Ordinal);
+        Assert.Contains("coin rewards are never paid", question.Shown, StringComparison.Ordinal);
+        menu.Menu.selectLanguage(GameLanguage.Chinese);
+        Assert.Contains("不会获得这些关卡的金币奖励", question.Shown, StringComparison.Ordinal);
+        menu.Menu.AskUnlockEverything();
+        menu.Menu.Confirmation.Yes();
+        // What it says is what it does: levels and cars open, ads gone, the balance untouched.
+        Assert.True(SaveData.Instance.RemoveAds && SaveData.Instance.Cars.All(c => c.unlocked));
+        Assert.True(SaveData.Instance.Level >= 12);
+        Assert.Equal(MenuWorld.FileCoins(), SaveData.Instance.Coins);
     }
 
     [Theory]

@@ -135,6 +135,29 @@ public class SelectionScenesTests
     }
 
     [Theory]
+    [InlineData(3, true)]
+    [InlineData(12, false)]   // every level already won: nothing left to unlock
+    public void UnlockAllLevels_IsOfferedOnlyWhileALevelIsClosed_AndAgainAfterAReset(int level, bool offered)
+    {
+        using var world = Open("LevelSelection", Saved(level: level));
+        Assert.Equal(offered, At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
+        if (offered)
+        {
+            PointAndClick(world, "Canvas/UnlockLevelsBtn");
+            Assert.All(world.Runtime.FindComponent<Tarv_LevelSelection>()!.Buttons, b => Assert.True(b.Interactable));
+            Assert.False(At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
+        }
+
+        // The settings' reset closes the levels again, and the next visit offers the unlock once more.
+        Tarv_SaveLoad.DeleteProgress();
+        SaveData.Instance = new SaveData();
+        Tarv_SaveLoad.LoadProgress();
+        world.Runtime.Scenes.Load("LevelSelection");
+        world.Frames(2);
+        Assert.True(At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(Key.Digit1, 1)]
     [InlineData(Key.Digit9, 9)]
     [InlineData(Key.Digit0, 10)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Packages.Host;
 
@@ -142,6 +143,86 @@ public class DesktopHostTests : IDisposable
         _world.Seconds(2.1);
         Assert.False(overlay.NativeShown);
     }
+
+    /// <summary>
+    /// A level's HUD in small: a timer text where the card would first go, a gauge image where it would go
+    /// next, a star gauge in the top-left corner, the host's own banner along the bottom, a hint written at
+    /// the right end of a label as wide as the screen, a shade over the whole screen and an empty frame round
+    /// it all. The card finds the one spot clear of what they show: beside the hint's letters.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]   // the same HUD, and the card's label, in the 800×600 window
+    [InlineData(false, true)]   // a loading screen over it all: the HUD under it is hidden, the card goes first spot
+    public void NativeCard_KeepsClearOfEveryShownHudElement_ButNotOfAFullScreenShade(bool smallWindow, bool loadingOnTop)
+    {
+        if (smallWindow)
+            _world.Runtime.Input.WindowSize = new(800, 600);
+        var host = Attach(new DesktopHostOptions { AllAds = true, NativeSeconds = 10 });
+        var canvas = _world.Runtime.CreateObject("HUD");
+        canvas.AddComponent(new UiCanvas());
+        var hud = new List<GameObject>();
+        GameObject Element(string name, Vector2 anchor, Vector2 position, Vector2 size, Component look)
+        {
+            var obj = _world.Runtime.CreateObject(name, canvas);
+            obj.AddComponent(new UiRect { AnchorMin = anchor, AnchorMax = anchor, Position = position, Size = size });
+            obj.AddComponent(look);
+            hud.Add(obj);
+            return obj;
+        }
+        var shade = _world.Runtime.CreateObject("Shade", canvas);
+        shade.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+        shade.AddComponent(new UiImage { Color = new Color(0, 0, 0, 0.3f) });
+        var frame = _world.Runtime.CreateObject("Frame", canvas);
+        frame.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-40, -40) });
+        Element("Timer", new(0.5f, 0), new(0, 60), new(200, 50), new UiText { Text = "01:29" });
+        Element("Gauge", new(0.5f, 1), new(0, -250), new(300, 40), new UiImage { Color = Color.White });
+        Element("Stars", new(0, 0), new(150, 45), new(240, 40), new UiImage { Sprite = "star" });
+        var hint = _world.Runtime.CreateObject("Hint", canvas);
+        hint.AddComponent(new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(1, 0.5f), Size = new(0, 40) });
+        hint.AddComponent(new UiText { Text = "Tap ▶", Align = TextAlign.Right });
+        if (loadingOnTop)
+        {
+            var loading = _world.Runtime.CreateObject("Loading", canvas);
+            loading.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
+            loading.AddComponent(new UiImage { Color = new Color(0.1f, 0.3f, 0.45f) });
+            hud.Clear();
+            var logo = _world.Runtime.CreateObject("Logo", loading);
+            logo.AddComponent(new UiRect { Size = new(130, 130) });
+            logo.AddComponent(new UiImage { Sprite = "steering_wheel" });
+            hud.Add(logo);
+        }
+        _world.Frames(1);
+        Call("ADShowBanner");
+        Call("ADShowNative");
+        _world.Frames(2);
+
+        var overlay = host.Overlay;
+        Assert.True(overlay.NativeShown);
+        var card = overlay.NativeBox;
+        var scale = _world.Runtime.FindComponent<UiCanvas>()!.Scale;
+        foreach (var obj in hud)
+            Assert.False(Overlaps(card, obj.GetComponent<UiRect>()!.Box), $"the card covers {obj.Name}");
+        var letters = _world.Runtime.Ui.TextBounds(hint.GetComponent<UiText>()!, hint.GetComponent<UiRect>()!.Box);
+        if (loadingOnTop)
+            Assert.True(card.Y < 200, "under an opaque loading screen the card takes the first spot, over the hidden timer");
+        else
+            Assert.False(Overlaps(card, letters), "the card covers the hint's letters");
+        var banner = overlay.GameObject.FindChild("Banner")!.GetComponent<UiRect>()!.Box;
+        Assert.True(overlay.BannerShown);
+        Assert.False(Overlaps(card, banner), "the card covers the banner");
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.Right <= 1280 / scale + 1 && card.Bottom <= 720 / scale + 1);
+
+        // The card's own label stands clear of its close button and fits its box.
+        var title = overlay.GameObject.FindChild("NativeAd/Title")!;
+        var close = overlay.GameObject.FindChild("NativeAd/Close")!.GetComponent<UiRect>()!.Box;
+        var titleBox = title.GetComponent<UiRect>()!.Box;
+        Assert.False(Overlaps(titleBox, close), "the card's title runs under its ×");
+        Assert.True(_world.Runtime.Ui.MeasureTextHeight(title.GetComponent<UiText>()!, titleBox.Width) <= titleBox.Height,
+            "the card's title is longer than its box");
+    }
+
+    private static bool Overlaps(UiBox a, UiBox b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Fact]
     public void AdMode_WaitsForAReceiverThatComesLater()
