@@ -6,14 +6,15 @@ namespace Game;
 /// <summary>
 /// A row of parking bays side by side along the piece's X axis, bay 0 at the piece's origin, each bay
 /// opening towards -Z: a painted line on each bay's +X side, a parked car in each taken bay, and the target
-/// bay (the glowing one with its own lines, kerb and finish point) where the level wants the player.
+/// bay (the glowing one with its own lines, kerb and finish point) where the level wants the player. The
+/// target bay brings its own lines, so the row paints none there.
 /// </summary>
 public class BayRow : Component, IContentPiece
 {
     /// <summary>How many bays the row has.</summary>
     public int Count;
 
-    /// <summary>Distance from one bay's centre to the next, metres.</summary>
+    /// <summary>Distance from one bay's centre to the next along X, metres; below 0 the row runs towards -X.</summary>
     public float Pitch = 2.8f;
 
     /// <summary>How far every bay is turned from square to the row, degrees about the vertical.</summary>
@@ -50,8 +51,8 @@ public class BayRow : Component, IContentPiece
     {
         if (Count < 1)
             throw builder.Error(nameof(Count), $"a row has at least one bay, got {Count}");
-        if (Pitch <= 0)
-            throw builder.Error(nameof(Pitch), $"the pitch is a distance above 0, got {Pitch}");
+        if (Pitch == 0)
+            throw builder.Error(nameof(Pitch), "a pitch of 0 puts every bay in one place");
         if (Cars.Length > Count)
             throw builder.Error(nameof(Cars), $"{Cars.Length} entries for a row of {Count} bays");
         if (CarNames.Length > Count)
@@ -65,13 +66,14 @@ public class BayRow : Component, IContentPiece
             throw builder.Error(nameof(Target), $"bay {Target} is taken by a car; the target bay must be free");
 
         var turn = Transform.FromEuler(new Vector3(0, Angle, 0));
-        // The row's line runs through the bays' centres; in a turned bay's own frame it runs askew.
+        // Half a pitch towards the row's +X from the bay's centre; in a turned bay's own frame that runs askew.
         var radians = Angle * MathF.PI / 180f;
-        var edge = new Vector3(Pitch / 2 * MathF.Cos(radians), 0.012f, Pitch / 2 * MathF.Sin(radians));
+        var half = MathF.Abs(Pitch) / 2;
+        var edge = new Vector3(half * MathF.Cos(radians), 0.012f, half * MathF.Sin(radians));
         for (var i = 0; i < Count; i++)
         {
             var centre = new Vector3(i * Pitch, 0, 0);
-            if (Lines)
+            if (Lines && i != Target)
             {
                 var lines = builder.Place(builder.Create(LotParts.Numbered(LineName, i)), centre, turn);
                 LotParts.Line(builder, lines, "Left", edge, new Vector3(0.14f, 0.02f, LineLength));

@@ -32,28 +32,30 @@ public class LotPieceTests
 
     /// <summary>A row turned about the vertical, with its bays slanted or square: bay i stands i pitches along the row.</summary>
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(90f, 0f)]
-    [InlineData(-30f, 45f)]
-    public void BayRow_BuildsLinesTakenBaysAndTheTarget_AlongTheRow(float turn, float slant)
+    [InlineData(0f, 0f, 3f)]
+    [InlineData(90f, 0f, 3f)]
+    [InlineData(90f, 0f, -3f)]
+    [InlineData(-30f, 45f, 3f)]
+    public void BayRow_BuildsLinesTakenBaysAndTheTarget_AlongTheRow(float turn, float slant, float pitch)
     {
         using var world = new TestWorld();
         var level = Build(world, $$"""
             { "name": "Row", "position": [10, 0, 5], "rotation": [0, {{turn}}, 0], "components": [ { "type": "BayRow",
-              "Count": 4, "Pitch": 3, "Angle": {{slant}}, "Target": 2, "Cars": ["#C0392B", "", "", "#27AE60"] } ] },
+              "Count": 4, "Pitch": {{pitch}}, "Angle": {{slant}}, "Target": 2, "Cars": ["#C0392B", "", "", "#27AE60"] } ] },
             { "name": "After" }
             """);
 
         var row = Transform.FromEuler(new Vector3(0, turn, 0));
         var bayTurn = row * Transform.FromEuler(new Vector3(0, slant, 0));
-        Vector3 Bay(int i) => new Vector3(10, 0, 5) + Vector3.Transform(new Vector3(3 * i, 0, 0), row);
-        Assert.Equal(["RowLines0", "RowCar0", "RowLines1", "RowLines2", "Bay", "RowLines3", "RowCar3", "After"],
+        Vector3 Bay(int i) => new Vector3(10, 0, 5) + Vector3.Transform(new Vector3(pitch * i, 0, 0), row);
+        // The target bay has lines of its own: the row paints none there.
+        Assert.Equal(["RowLines0", "RowCar0", "RowLines1", "Bay", "RowLines3", "RowCar3", "After"],
             level.Children.Select(c => c.Name));
-        for (var i = 0; i < 4; i++)
+        foreach (var i in new[] { 0, 1, 3 })
         {
             var lines = level.FindChild($"RowLines{i}")!;
             Near(Bay(i), lines.Transform.Position);
-            // Each line lies half a pitch along the row from its bay's centre, between it and the next bay.
+            // Each line lies half a pitch along the row's +X from its bay's centre, between it and the next bay.
             var line = lines.FindChild("Left")!;
             Near(Bay(i) + Vector3.Transform(new Vector3(1.5f, 0.012f, 0), row), line.Transform.Position);
             Near(new Vector3(0.14f, 0.02f, 5.4f), line.Transform.LocalScale);
