@@ -19,6 +19,8 @@ namespace Engine;
 /// <c>"set"</c> changes fields inside the prefab: <c>{ "UiText.Text": "Play", "Label:UiText.FontSize": 30 }</c>,
 /// where the part before ':' is a path below the prefab's root. Paths in a prefab's own references start at
 /// its root ("." is the root itself).</para>
+/// <para>An object whose component is an <see cref="IContentPiece"/> is replaced by the objects that piece lays
+/// out.</para>
 /// </summary>
 public sealed class SceneFile : ISceneSource
 {
