@@ -165,6 +165,26 @@ public class LotPieceTests
     }
 
     [Fact]
+    public void Deck_StandsItsFloorAtItsHeight_OnPillarsFromTheGround()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """{ "name": "Upper", "position": [0, 0, 12], "components": [ { "type": "Deck", "Height": 3, "Width": 22, "Length": 24 } ] }""");
+
+        var slab = level.FindChild("Upper/Slab")!;
+        Assert.Equal(3f, slab.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y, 4);
+        Near(new Vector3(0, 2.85f, 12), slab.Transform.Position);
+        foreach (var pillar in new[] { "Pillar1", "Pillar2" })
+        {
+            var p = level.FindChild("Upper/" + pillar)!.Transform;
+            Assert.InRange(p.TransformPoint(new Vector3(0, -0.5f, 0)).Y, -0.2f, 0f);
+            Assert.Equal(23.5f, p.Position.Z, 4);
+        }
+        Near(new Vector3(0, 3.45f, 24), level.FindChild("Upper/EdgeFar")!.Transform.Position);
+        Assert.Null(level.FindChild("Upper/EdgeNear"));
+        Assert.All(level.FindChild("Upper")!.Children, part => Assert.NotNull(part.GetComponent<BoxCollider>()));
+    }
+
+    [Fact]
     public void WallRunAndPropLine_PlaceTheirPrefabsAlongTheRun()
     {
         using var world = new TestWorld();
@@ -204,6 +224,7 @@ public class LotPieceTests
     [InlineData("""{ "name": "Row", "components": [ { "type": "BayRow", "Count": 0 } ] }""", "BayRow).Count", "at least one bay")]
     [InlineData("""{ "name": "Ramp", "components": [ { "type": "Ramp", "Run": 10 } ] }""", "Ramp).Rise", "above 0")]
     [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "Gap": 0.5 } ] }""", "KerbSlot).Gap", "fail zones reach into the bay")]
+    [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 0.2, "Width": 10, "Length": 10 } ] }""", "Deck).Height", "above its own thickness")]
     [InlineData("""{ "name": "Garage", "components": [ { "type": "GarageBox", "Width": 2 } ] }""", "GarageBox).Width", "a bay needs")]
     [InlineData("""{ "name": "Cone", "components": [ { "type": "PropLine", "Prefab": "gameplay/NoSuch", "Count": 1 } ] }""", "PropLine).prefab", "no prefab is named \"gameplay/NoSuch\"")]
     [InlineData("""{ "name": "Back", "scale": [2, 1, 1], "components": [ { "type": "WallRun", "Length": 5 } ] }""", ".scale", "a piece has only a name")]
