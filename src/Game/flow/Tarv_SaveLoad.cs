@@ -211,7 +211,7 @@ public static class Tarv_SaveLoad
 
     /// <summary>
     /// Writes, digests and reads back a throw-away record, touching neither the shared one nor the disk. The
-    /// first load of a run did all of this for the first time on the splash's first frame (60 ms, nearly
+    /// first load of a run would do all of this for the first time on the splash's first frame (60 ms, nearly
     /// all of it the serializer learning the record's shape and the digest's library loading); run on
     /// another thread while the window opens, it leaves that frame only the file itself. Safe beside a real
     /// load or save: the options and the digest may be used from several threads.
