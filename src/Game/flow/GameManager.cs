@@ -42,7 +42,7 @@ public class GameManager
     {
         if (GameStatus != LostStatus)
         {
-            // A fail zone touched during the win delay used to mark the won level lost as well.
+            // A fail zone touched during the win delay must not mark the won level lost as well.
             if (LevelController() is { OutcomeDecided: true })
             {
                 Log.Info("Loss after the level was won; ignored");

@@ -73,7 +73,7 @@ public partial class Tarv_GameController
         LevelTime = L.Minutes * 60 / 2 + L.Seconds / 2;
         if (isTimerEnabled)
         {
-            // A revive while the countdown still ran used to start a second tick beside it.
+            // A revive while the countdown still runs must not start a second tick beside it.
             CancelTimedCalls(nameof(GameTimer));
             _clockHeld = false;
             CallRepeating(nameof(GameTimer), 0, 1);

@@ -12,8 +12,8 @@ public partial class Tarv_GameController
     public static readonly Color WarningColor = Color.Yellow;
 
     /// <summary>G: 1 with the whole level time left, 0.5 with none.</summary>
-    // A level without a level time used to divide by zero here and pay a garbage coin total; such a level
-    // keeps a full gauge instead.
+    // A level without a level time keeps a full gauge: dividing by its zero time would pay a garbage coin
+    // total.
     public float StarValue => OriginalTime > 0 ? 1f + ((OriginalTime - LevelTime) / OriginalTime) * -0.5f : 1f;
 
     /// <summary>The countdown tick, once a second of game time on timed levels.</summary>

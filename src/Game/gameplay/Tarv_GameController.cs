@@ -80,19 +80,19 @@ public partial class Tarv_GameController : Component
     public bool doubleCoins;
 
     // Once a level is won or lost, later reports (a second finish volume, the water action's delayed
-    // completion, a fail zone touched during the win delay) used to run the end again: coins paid twice,
-    // both panels shown. Only a revive opens a lost level again.
+    // completion, a fail zone touched during the win delay) never run the end again, which would pay the
+    // coins twice and show both panels. Only a revive opens a lost level again.
     private LevelOutcome _outcome;
 
-    // Set when the end sequence freezes the level; a reward answer sets the time scale back to 1 and used to
-    // let the level run on behind its panel.
+    // Set when the end sequence freezes the level; a reward answer sets the time scale back to 1, and this
+    // keeps the level from running on behind its panel.
     private bool _frozen;
 
-    // The coins of a won level are doubled once; each further video through the button used to pay again.
+    // The coins of a won level are doubled once; a further video through the button never pays again.
     private bool _coinsDoubled;
 
-    // The countdown waits for the engine start: it used to run from set-up, behind the intro view and the
-    // start prompt, and a timed level left alone was lost before the player had driven a metre.
+    // The countdown waits for the engine start: run from set-up, behind the intro view and the start
+    // prompt, it would lose a timed level left alone before the player had driven a metre.
     private bool _clockHeld;
 
     private FailReason _lossReason;
@@ -168,7 +168,7 @@ public partial class Tarv_GameController : Component
         GameManager.Instance.isParked = false;
         currentLevel = GameManager.Instance.CurrentLevel;
         // A level or car number from outside (the command line, an old save) that the catalogue lacks
-        // used to end the set-up with an index error and leave the player in an empty scene.
+        // plays level 1, never ending the set-up with an index error that leaves the player in an empty scene.
         if (currentLevel < 1 || currentLevel > Levels.Length)
         {
             Log.Error($"Level {currentLevel} is not in the level catalogue of {Levels.Length} levels; playing level 1");
