@@ -72,7 +72,7 @@ public class Tarv_LevelSelection : Component
             }
             else
             {
-                // One misnamed button used to leave every level button dead; now only that one is.
+                // A misnamed button is the only one left dead; every other level button still starts its level.
                 Log.Error($"Level button \"{button.GameObject.Path}\" is not named by a number; it starts no level");
                 button.Interactable = false;
             }
@@ -139,8 +139,8 @@ public class Tarv_LevelSelection : Component
 
     public void BackBtn()
     {
-        // Esc behind the loading screen used to open the previous scene, and the finished load then
-        // swapped the next one in over it.
+        // Esc behind the loading screen is ignored: it would open the previous scene, and the finished load
+        // would then swap the next one in over it.
         if (loading)
             return;
         AdEmpty.Instance?.ADShowNative(true);

@@ -38,7 +38,7 @@ public class Tarv_PlayerSelection : Component
     {
         instance = this;
         // The car table is built from the loaded record. Started as the first scene of a run (from the
-        // command line), the screen used to build it on the empty record and save that over the player's file.
+        // command line), the screen loads progress first: an empty record is never saved over the player's file.
         if (!GameManager.Instance.Initialized)
             SceneEntry.InitializeGame();
         InitializeCars();
@@ -122,7 +122,7 @@ public class Tarv_PlayerSelection : Component
         else if (record.Cars.Length < Players.Length)
         {
             // A save from a build with fewer cars: the new cars join with their catalogue state, and the
-            // cars the player already owns stay owned. Reading past the old table used to throw.
+            // cars the player already owns stay owned. Nothing reads past the old table's end.
             var grown = new PlayerCar[Players.Length];
             Array.Copy(record.Cars, grown, record.Cars.Length);
             for (var i = record.Cars.Length; i < Players.Length; i++)
@@ -268,8 +268,8 @@ public class Tarv_PlayerSelection : Component
 
     public void BackBtn()
     {
-        // Esc behind the loading screen used to open the previous scene, and the finished load then
-        // swapped the level in over it.
+        // Esc behind the loading screen is ignored: it would open the previous scene, and the finished load
+        // would then swap the level in over it.
         if (loading)
             return;
         AdEmpty.Instance?.ADShowNative(true);
