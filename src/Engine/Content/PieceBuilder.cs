@@ -10,13 +10,13 @@ public sealed class PieceBuilder
 {
     private readonly EngineRuntime _runtime;
     private readonly GameObject _parent;
-    private readonly Func<string, GameObject> _prefab;
+    private readonly Func<string, GameObject, GameObject> _prefab;
     private readonly Func<string, string, ContentException> _error;
     private readonly Vector3 _position;
     private readonly Quaternion _rotation;
 
     internal PieceBuilder(EngineRuntime runtime, GameObject parent, string name, Vector3 position, Quaternion rotation,
-        Func<string, GameObject> prefab, Func<string, string, ContentException> error)
+        Func<string, GameObject, GameObject> prefab, Func<string, string, ContentException> error)
     {
         _runtime = runtime;
         _parent = parent;
@@ -43,7 +43,10 @@ public sealed class PieceBuilder
     }
 
     /// <summary>An instance of a prefab (such as "gameplay/Cone") named <paramref name="name"/>, at the piece's origin until placed.</summary>
-    public GameObject Prefab(string prefab, string name) => Place(Named(_prefab(prefab), name), Vector3.Zero, Quaternion.Identity);
+    public GameObject Prefab(string prefab, string name) => Place(Named(_prefab(prefab, _parent), name), Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>An instance of a prefab as a child of an object made here, posed as the prefab's root is.</summary>
+    public GameObject Prefab(GameObject under, string prefab, string name) => Named(_prefab(prefab, under), name);
 
     /// <summary>Poses an object made here at a position and turn in the piece's frame.</summary>
     public GameObject Place(GameObject obj, Vector3 position, Quaternion rotation)

@@ -188,7 +188,7 @@ public sealed class SceneFile : ISceneSource
                 throw binder.Error(place + ".components", "a piece carries no other component");
             obj.DetachFromParent();
             var builder = new PieceBuilder(runtime, parent, obj.Name, obj.Transform.LocalPosition, obj.Transform.LocalRotation,
-                prefab => BuildPrefab(prefab, parent, piecePlace),
+                (prefab, under) => BuildPrefab(prefab, under, piecePlace),
                 (field, problem) => binder.Error(piecePlace + "." + field, problem));
             piece.Build(builder);
         }

@@ -185,6 +185,32 @@ public class LotPieceTests
     }
 
     [Fact]
+    public void Pavement_HoldsItsSlabWalkwayAndDressedWalkers_NumberedOnFromTheFirst()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "PavementEast", "position": [12, 0, -10], "components": [ { "type": "Pavement", "Size": [5, 24], "FirstWalker": 2,
+              "Walkers": [ { "At": [0.5, -6], "Shirt": "#8E44AD", "Trousers": "#1C2833", "Skin": "#8D5524" } ] } ] }
+            """);
+
+        var pavement = level.FindChild("PavementEast")!;
+        Assert.Equal(["Slab", "Walkway", "Walker2"], pavement.Children.Select(c => c.Name));
+        Near(new Vector3(5, 0.12f, 24), pavement.FindChild("Slab")!.Transform.LocalScale);
+        Assert.Null(pavement.FindChild("Slab")!.GetComponent<Collider>());
+        var walkway = pavement.FindChild("Walkway")!;
+        Assert.Equal(new Vector2(5, 24), walkway.GetComponent<NavMeshSurface>()!.Size);
+        Near(new Vector3(12, 0.12f, -10), walkway.Transform.Position);
+        var walker = pavement.FindChild("Walker2")!;
+        Near(new Vector3(12.5f, 0.12f, -16), walker.Transform.Position);
+        Assert.True(Color.TryParse("#8E44AD", out var shirt));
+        Assert.True(Color.TryParse("#1C2833", out var trousers));
+        foreach (var part in new[] { "Body/Torso", "Body/LeftArm/Sleeve", "Body/RightArm/Sleeve" })
+            Assert.Equal(shirt, walker.FindChild(part)!.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(trousers, walker.FindChild("RightLeg/Trouser")!.GetComponent<MeshRenderer>()!.Color);
+        Assert.NotNull(walker.GetComponent<AIRandomMove>());
+    }
+
+    [Fact]
     public void WallRunAndPropLine_PlaceTheirPrefabsAlongTheRun()
     {
         using var world = new TestWorld();
@@ -225,6 +251,7 @@ public class LotPieceTests
     [InlineData("""{ "name": "Ramp", "components": [ { "type": "Ramp", "Run": 10 } ] }""", "Ramp).Rise", "above 0")]
     [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "Gap": 0.5 } ] }""", "KerbSlot).Gap", "fail zones reach into the bay")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 0.2, "Width": 10, "Length": 10 } ] }""", "Deck).Height", "above its own thickness")]
+    [InlineData("""{ "name": "Walk", "components": [ { "type": "Pavement", "Size": [4, 10], "Walkers": [ { "At": [3, 0] } ] } ] }""", "Pavement).Walkers[0].At", "off the pavement")]
     [InlineData("""{ "name": "Garage", "components": [ { "type": "GarageBox", "Width": 2 } ] }""", "GarageBox).Width", "a bay needs")]
     [InlineData("""{ "name": "Cone", "components": [ { "type": "PropLine", "Prefab": "gameplay/NoSuch", "Count": 1 } ] }""", "PropLine).prefab", "no prefab is named \"gameplay/NoSuch\"")]
     [InlineData("""{ "name": "Back", "scale": [2, 1, 1], "components": [ { "type": "WallRun", "Length": 5 } ] }""", ".scale", "a piece has only a name")]
