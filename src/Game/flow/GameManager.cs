@@ -76,10 +76,10 @@ public class GameManager
         Tarv_SaveLoad.SaveProgress();
     }
 
-    /// <summary>Opens levels up to 20, a fixed number whatever the catalogue holds.</summary>
+    /// <summary>Opens every level of the catalogue, and never fewer than 20, so a record unlocked today still opens as many.</summary>
     public void UnlockLevels()
     {
-        SaveData.Instance.Level = 20;
+        SaveData.Instance.Level = UnlockLevelNumber();
         SaveData.Instance.UnlockLevels = true;
         Tarv_SaveLoad.SaveProgress();
     }
@@ -104,4 +104,12 @@ public class GameManager
     // Looked up at every call: the controller belongs to the gameplay scene and goes with it.
     private static Tarv_GameController? LevelController() =>
         GameObject.FindWithTag(ControllerTag)?.GetComponent<Tarv_GameController>();
+
+    // Without a readable catalogue (a test's own content) the unlock still opens the 20 levels it always opened.
+    private static int UnlockLevelNumber()
+    {
+        var runtime = EngineRuntime.Current;
+        var file = Path.Combine(runtime.App.ContentFolder, ContentCatalog.FileOf(LevelCatalogue.Name));
+        return File.Exists(file) ? LevelCatalogue.Of(runtime).UnlockLevel : LevelCatalogue.UnlockAtLeast;
+    }
 }
