@@ -27,7 +27,14 @@ public static class ContentCatalog
         using var document = Open(contentFolder, relative, out _);
         var binder = new ValueBinder(relative);
         var record = new T();
-        binder.BindFields(record, document.RootElement, "top level");
+        var fields = ValueBinder.ContentFields(typeof(T));
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (!fields.TryGetValue(property.Name, out var field))
+                throw binder.Error(property.Name, $"unknown key at the top level; a catalogue has \"{EntriesKey}\"");
+            var value = binder.Convert(property.Value, field.FieldType, property.Name, _ => { });
+            field.SetValue(record, value);
+        }
         if (binder.References.Count > 0)
             throw binder.Error(binder.References[0].Place, "a catalogue holds values, not references to objects");
         return record;

@@ -8,7 +8,7 @@ namespace Tests.Selection;
 /// <summary>The two screens as the scene files build them, driven by keys and the pointer.</summary>
 public class SelectionScenesTests
 {
-    public static readonly string[] CarNames = { "Sedan_City", "Sedan_Family", "Sports_GT", "Sports_Roadster", "Muscle_Classic", "Muscle_Boss" };
+    public static readonly string[] CarNames = Content.Catalogues.CarNames;
 
     private static SaveData Saved(int level = 1, int coins = 0, bool allCars = false) => new()
     {
@@ -117,16 +117,20 @@ public class SelectionScenesTests
     }
 
     [Fact]
-    public void LevelScreen_HasTwelveNumberedLevelsOpeningWithProgress()
+    public void LevelScreen_HasANumberedButtonForEveryLevelOfTheCatalogue_OpeningWithProgress()
     {
         using var world = Open("LevelSelection", Saved(level: 3));
         var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+        var catalogue = Content.Catalogues.Levels;
+        var n = catalogue.Count;
 
         Assert.True(screen.Locked);
-        Assert.Equal(12, screen.PlayableLevels);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
-        Assert.Equal(Enumerable.Range(0, 12).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
-        Assert.Equal(Enumerable.Range(0, 12).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(n, screen.PlayableLevels);
+        Assert.Equal(Enumerable.Range(1, n).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
+        Assert.Equal(Enumerable.Range(1, n).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Text));
+        Assert.Equal(catalogue.Entries.Select(e => e.ParTime ?? ""), screen.Buttons.Select(b => b.GameObject.FindChild("Time")!.GetComponent<UiText>()!.Text));
+        Assert.Equal(Enumerable.Range(0, n).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
+        Assert.Equal(Enumerable.Range(0, n).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
         Assert.Empty(world.Errors);
 
         world.Runtime.Scenes.Load("Gameplay");
@@ -135,11 +139,11 @@ public class SelectionScenesTests
     }
 
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(12, false)]   // every level already won: nothing left to unlock
-    public void UnlockAllLevels_IsOfferedOnlyWhileALevelIsClosed_AndAgainAfterAReset(int level, bool offered)
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // every level of the catalogue already open: nothing left to unlock
+    public void UnlockAllLevels_IsOfferedOnlyWhileALevelIsClosed_AndAgainAfterAReset(bool everyLevelOpen, bool offered)
     {
-        using var world = Open("LevelSelection", Saved(level: level));
+        using var world = Open("LevelSelection", Saved(level: everyLevelOpen ? Content.Catalogues.Levels.Count : 3));
         Assert.Equal(offered, At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
         if (offered)
         {
@@ -281,9 +285,9 @@ public class SelectionScenesTests
         PointAndClick(world, "Canvas/PlayBtn");
         Assert.Equal("LevelSelection", world.ActiveScene());
 
-        PointAndClick(world, "Canvas/LevelsPanel/3"); // still locked
+        PointAndClick(world, "Canvas/LevelsPanel/Buttons/3"); // still locked
         Assert.False(At(world, "Canvas/LoadingScreen").ActiveSelf);
-        PointAndClick(world, "Canvas/LevelsPanel/2");
+        PointAndClick(world, "Canvas/LevelsPanel/Buttons/2");
         Assert.Equal(2, GameManager.Instance.CurrentLevel);
         world.Seconds(3.5);
         Assert.Equal("PlayerSelection", world.ActiveScene());
