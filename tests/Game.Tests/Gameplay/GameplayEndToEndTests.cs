@@ -143,17 +143,20 @@ public class GameplayEndToEndTests
         using var world = OpenLevel(4);
         var controller = Tarv_GameController.instance!;
         var timer = controller.Game_Elements.Timer_txt!;
-        Assert.Equal("01:00", timer.Text);
+        var level = controller.Levels[3];
+        var seconds = level.Minutes * 60 + level.Seconds;
+        static string Shown(int s) => $"{s / 60:00}:{s % 60:00}";
+        Assert.Equal(Shown(seconds), timer.Text);
 
-        world.Seconds(90);
-        Assert.Equal("01:00", timer.Text);
+        world.Seconds(seconds + 30);
+        Assert.Equal(Shown(seconds), timer.Text);
         Assert.Equal(string.Empty, GameManager.Instance.GameStatus);
         Assert.True(world.Runtime.Find("Canvas/HUD/StartBtn")!.ActiveInHierarchy);
 
         world.Runtime.Find("Canvas/HUD/StartBtn")!.GetComponent<UiButton>()!.Click();
         world.Frames(1);
-        Assert.Equal("00:59", timer.Text);
-        world.Seconds(63);
+        Assert.Equal(Shown(seconds - 1), timer.Text);
+        world.Seconds(seconds + 3);
 
         Assert.Equal("00:00", timer.Text);
         Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
