@@ -43,7 +43,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
 
     private int _page;
 
-    /// <summary>The number keys of levels 1 to 10: 1 to 9, then 0 for the tenth.</summary>
+    /// <summary>The number keys of the first ten buttons of a page: 1 to 9, then 0 for the tenth.</summary>
     private static readonly Key[] s_levelKeys =
         [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
 
@@ -117,7 +117,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
         }
     }
 
-    /// <summary>Places each button in its page's grid, centred on the panel, and gives levels 1 to 10 the number keys.</summary>
+    /// <summary>Places each button in its page's grid, centred on the panel, and gives the first ten of each page the number keys.</summary>
     public void LayOutPages()
     {
         var onAPage = Math.Min(PerPage, LevelButtons.Count);
@@ -130,7 +130,8 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
             var row = slot / Columns;
             if (LevelButtons[k].GameObject.GetComponent<UiRect>() is { } rect)
                 rect.Position = new Vector2((column - (columns - 1) / 2f) * Pitch.X, (row - (rows - 1) / 2f) * Pitch.Y);
-            LevelButtons[k].Hotkey = k < s_levelKeys.Length ? s_levelKeys[k] : Key.None;
+            // Only the page shown takes keys, so every page's first button answers to 1.
+            LevelButtons[k].Hotkey = slot < s_levelKeys.Length ? s_levelKeys[slot] : Key.None;
         }
     }
 

@@ -123,6 +123,10 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(screen.Buttons[0].GameObject.GetComponent<UiRect>()!.Position, screen.Buttons[24].GameObject.GetComponent<UiRect>()!.Position);
         Assert.NotEqual(screen.Buttons[0].GameObject.GetComponent<UiRect>()!.Position, screen.Buttons[1].GameObject.GetComponent<UiRect>()!.Position);
         Assert.Equal(Enumerable.Range(0, 30).Select(k => k < 14), screen.Buttons.Select(b => b.Interactable));
+        // The page shown takes the number keys: 1 for its first level, 0 for its tenth.
+        Assert.Equal((Key.Digit1, Key.Digit0, Key.None), (screen.Buttons[12].Hotkey, screen.Buttons[21].Hotkey, screen.Buttons[22].Hotkey));
+        world.Press(Key.Digit2);
+        Assert.Equal(14, GameManager.Instance.CurrentLevel);
 
         screen.NextPage();
         Assert.Equal(Enumerable.Range(25, 6), Shown());

@@ -220,17 +220,18 @@ public class SelectionScenesTests
         Assert.Equal(1, screen.Current);
         Assert.True(At(world, "Showroom/Turntable/Cars/Sedan_Family").ActiveSelf);
         Assert.False(At(world, "Showroom/Turntable/Cars/Sedan_City").ActiveSelf);
-        for (var i = 0; i < 6; i++)
+        var last = CarNames.Length - 1;
+        for (var i = 0; i < CarNames.Length; i++)
             world.Press(Key.Right);
-        Assert.Equal(5, screen.Current);
+        Assert.Equal(last, screen.Current);
 
         world.Press(Key.Enter);
-        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        Assert.Equal(last, GameManager.Instance.CurrentPlayer);
         world.Press(Key.Left);
         world.Press(Key.Escape);
         world.Press(Key.Enter);
 
-        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        Assert.Equal(last, GameManager.Instance.CurrentPlayer);
         world.Seconds(3.5);
         Assert.Equal("Gameplay", world.ActiveScene());
         Assert.Empty(world.Errors);
@@ -306,7 +307,7 @@ public class SelectionScenesTests
         var file = SelectionWorld.ReadProgressFile();
         Assert.Equal(100, file.Coins);
         Assert.Equal(2, file.Level);
-        Assert.Equal(new[] { true, true, false, false, false, false }, file.Cars.Select(c => c.unlocked));
+        Assert.Equal(CarNames.Select((_, i) => i < 2), file.Cars.Select(c => c.unlocked));
 
         world.Frames(5);
         var controller = Tarv_GameController.instance!;
