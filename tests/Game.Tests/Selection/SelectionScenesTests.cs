@@ -167,7 +167,8 @@ public class SelectionScenesTests
     [InlineData(Key.Digit0, 10)]
     public void NumberKeys_PickTheirLevel(Key key, int level)
     {
-        using var world = Open("LevelSelection", Saved(level: 20));
+        // Ten levels open: the first page shows, the one that holds the newest open level.
+        using var world = Open("LevelSelection", Saved(level: 10));
         world.Press(key);
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
         Assert.True(At(world, "Canvas/LoadingScreen").ActiveSelf);
