@@ -153,7 +153,7 @@ public sealed record CommandLine
                     break;
                 case "--seconds":
                     var text = Value();
-                    // "NaN" parses as a number and compares false with everything, so it used to pass as a length.
+                    // "NaN" parses as a number and compares false with everything: only a finite number is a length.
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)
                         || seconds <= 0 || seconds > MaxSeconds)
                     {

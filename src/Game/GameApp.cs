@@ -71,8 +71,8 @@ public static class GameApp
         // The music is synthesised when its player first becomes active (60 ms inside a scene's load);
         // the library keeps the first one made, so a load that gets there first only makes it itself.
         WarmUp(static () => AudioLibrary.TryGet("music", out AudioClip _), errors);
-        // On a worker of its own: queued behind the music, it was still running when a headless level's
-        // first frame loaded the progress, and that frame did the same first-use work again.
+        // On a worker of its own: queued behind the music, it would still run when a headless level's
+        // first frame loads the progress, and that frame would do the same first-use work again.
         WarmUp(Tarv_SaveLoad.WarmUp, errors);
     }
 

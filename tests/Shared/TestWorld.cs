@@ -10,12 +10,21 @@ public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    /// <param name="ownThread">For a world made, run and disposed on a thread of its own, beside other worlds.</param>
-    public TestWorld(string? contentFolder = null, RunPlatform platform = RunPlatform.Editor, bool ownThread = false)
+    // An assembly whose tests run side by side gives every world to the thread that makes it, so no test
+    // reaches another's world through the static facades.
+#if TESTS_IN_PARALLEL
+    private const bool OwnThreadByDefault = true;
+#else
+    private const bool OwnThreadByDefault = false;
+#endif
+
+    /// <param name="ownThread">For a world made, run and disposed on a thread of its own, beside other worlds;
+    /// left out, what the assembly's tests need.</param>
+    public TestWorld(string? contentFolder = null, RunPlatform platform = RunPlatform.Editor, bool? ownThread = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Runtime = new EngineRuntime(new AppInfo(DataFolder, contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"), platform), randomSeed: 1234, threadBound: ownThread);
+        Runtime = new EngineRuntime(new AppInfo(DataFolder, contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content"), platform), randomSeed: 1234, threadBound: ownThread ?? OwnThreadByDefault);
         Runtime.Log.AddSink(LogLines);
     }
 

@@ -73,7 +73,7 @@ internal sealed unsafe class MeshCache : IDisposable
             tangents[i] = new Vector4(u[v], glows.Length == 0 ? 0f : glows[v].X);
             // Every mesh gets colours, white where it has none: then no draw relies on the driver keeping the
             // attribute's default value between meshes, and a mesh without colours shows its renderer's colour
-            // exactly as it always did.
+            // unchanged.
             colors[i] = data.Colors.Length == 0 ? new Raylib_cs.Color(255, 255, 255, 255) : ColorConvert.ToRaylib(data.Colors[v]);
         }
         if (indexed)

@@ -488,7 +488,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRaylib(c0), ToRaylib(c1));
             }
         }
-        // Drawn now, in 2D: left in the batch, the strip went out later under the world's projection.
+        // Drawn now, in 2D: left in the batch, the strip would go out later under the world's projection.
         Rlgl.DrawRenderBatchActive();
 
         if (_sun == null)

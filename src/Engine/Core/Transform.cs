@@ -13,7 +13,7 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localPosition;
 
-    // Every hook reads world positions, and each read used to walk up and multiply the whole parent chain.
+    // Every hook reads world positions, and a read must not walk up and multiply the whole parent chain.
     // The world pose is kept until this object or an ancestor changes; a change marks the subtree below it.
     // Each kept value is what walking the chain gives, bit for bit (same operations, same order): a replay
     // or a driving test must come out the same whether a value was kept or worked out afresh.

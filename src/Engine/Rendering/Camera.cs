@@ -59,7 +59,7 @@ public class Camera : Component
     /// Whether <paramref name="a"/> comes before <paramref name="b"/> in a walk of the scene (an object's own
     /// components, then its children, roots in order). Compared along the two paths from the roots: a gameplay
     /// level has two main cameras of equal depth, and walking the whole scene to part them, several times a
-    /// frame, was a sixth of a headless run.
+    /// frame, would be a sixth of a headless run.
     /// </summary>
     private static bool ComesFirst(EngineRuntime runtime, Camera a, Camera b)
     {

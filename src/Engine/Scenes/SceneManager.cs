@@ -16,7 +16,7 @@ public sealed class SceneManager
     public Scene? Active { get; private set; }
 
     /// <summary>A scene could not be built (a broken content file); the active scene, if any, stays.
-    /// Without a listener the player was left on an endless loading screen or a blank window.</summary>
+    /// Without a listener the player is left on an endless loading screen or a blank window.</summary>
     public event Action<SceneLoadFailure>? LoadFailed;
 
     public int Count => _build.Count;

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Whole-file writes that survive a crash: the text goes to a temporary file in the same folder, is flushed
-/// to the disk, and is then moved over the old file. A save cut short used to leave a half-written file
+/// to the disk, and is then moved over the old file, so a save cut short never leaves a half-written file
 /// and with it the loss of all progress.
 /// </summary>
 public static class AtomicFile
@@ -12,7 +12,7 @@ public static class AtomicFile
     private static readonly UTF8Encoding s_utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Replaces the file at <paramref name="path"/>; when the path is a symbolic link, the file it
-    /// leads to is replaced and the link stays (moving over the link used to turn it into a plain file).</summary>
+    /// leads to is replaced and the link stays (moving over the link itself would turn it into a plain file).</summary>
     public static void WriteAllText(string path, string text)
     {
         var target = Path.GetFullPath(StoredFile.WriteTarget(path));

@@ -138,8 +138,8 @@ public sealed class SettingsStore
             }
             return null;
         }
-        // A key holding a lone surrogate throws InvalidOperationException when read; a duplicate key used to
-        // throw ArgumentException out of the store.
+        // A key holding a lone surrogate throws InvalidOperationException when read, a duplicate key
+        // ArgumentException: either is a damaged file, never an exception out of the store.
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return e.Message;

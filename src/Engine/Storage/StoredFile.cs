@@ -27,8 +27,8 @@ public readonly record struct StoredFileRead(StoredFileState State, string Text,
 
 /// <summary>
 /// Careful reading of the small files the game keeps (progress, settings), and keeping damaged ones aside.
-/// A pipe at the path used to hang the game, a link to /dev/zero or a file of gigabytes ran it out of memory,
-/// and a damaged file whose kept copy could not be written was deleted anyway.
+/// A pipe at the path must not hang the game, nor a link to /dev/zero or a file of gigabytes run it out of
+/// memory, and a damaged file is deleted only once its kept copy is written.
 /// </summary>
 public static class StoredFile
 {

@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>
 /// Finds a component's operations by name, once per type and name. Timed calls and host messages name
-/// operations as text, and a misspelt name used to fail without a word; now the caller gets null and
+/// operations as text, and a misspelt name must not fail without a word: the caller gets null and
 /// reports it.
 /// </summary>
 internal static class OperationTable

@@ -30,7 +30,7 @@ public sealed class UiSystem
     public Component? Hovered { get; private set; }
 
     /// <summary>Whether frames lay the UI out. A run with nothing to show it on (headless) turns this off:
-    /// laying out every canvas was a fifth of such a run's time. Nothing is then drawn or hit by the pointer.</summary>
+    /// laying out every canvas would take a fifth of such a run. Nothing is then drawn or hit by the pointer.</summary>
     public bool LaysOut { get; set; } = true;
 
     public void BeginFrame(InputState input)

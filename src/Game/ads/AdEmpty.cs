@@ -31,8 +31,8 @@ public class AdEmpty : Component
     /// <summary>Runs after every result, success or not.</summary>
     public Action? RewardVideoEndCallback;
 
-    // The video the host is playing and the action it pays. The answer belongs to that request alone: a
-    // stale action used to be paid by the next "Reward", whoever had asked for that video.
+    // The video the host is playing and the action it pays. The answer belongs to that request alone, so a
+    // stale action is never paid by the next "Reward", whoever asked for that video.
     private bool _videoShowing;
     private Action? _videoReward;
 

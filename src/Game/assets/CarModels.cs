@@ -448,8 +448,8 @@ public static class CarModels
     }
 
     /// <summary>A parked car's tyre, which never turns and is only ever seen from outside the car: its inner
-    /// side is a flat disc, and of the barrel only the lip beyond the rim's face is left. A parked car's
-    /// wheels were four fifths of its vertices, most of them never on screen.</summary>
+    /// side is a flat disc, and of the barrel only the lip beyond the rim's face is left. Whole, a parked car's
+    /// wheels would be four fifths of its vertices, most of them never on screen.</summary>
     public static MeshData ParkedTyre(float side)
     {
         var b = new MeshBuilder();

@@ -32,9 +32,9 @@ internal static class SceneryMeshes
     }
 
     /// <summary>About 5 m tall, standing on y = 0: a trunk and two crowns of leaves.</summary>
-    /// <remarks>Trees stand behind the lot's walls, ten metres and more from any camera, and were three
-    /// quarters of the lit triangles of a wooded level: this renderer sets up every triangle on the main
-    /// thread. So the crowns are coarser than the generic sphere (their outline is still within a few
+    /// <remarks>Trees stand behind the lot's walls, ten metres and more from any camera, and in full detail
+    /// would be three quarters of the lit triangles of a wooded level: this renderer sets up every triangle on
+    /// the main thread. So the crowns are coarser than the generic sphere (their outline is still within a few
     /// centimetres of a true ellipsoid), the poles have no zero-area slivers, the trunk has no caps (one
     /// end is in the ground, the other in the crown), and what of each crown lies inside the other is left
     /// out.</remarks>

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// What the player sees when a scene's content cannot be loaded: what failed, the file and the place, and
-/// a way back to the scene still there or out of the game. A broken level or car file used to leave an
-/// endless loading screen whose buttons did nothing, and a broken first scene a blank window. Built in code,
+/// a way back to the scene still there or out of the game, so a broken level or car file never leaves an
+/// endless loading screen whose buttons do nothing, nor a broken first scene a blank window. Built in code,
 /// because the content it would come from is what is broken.
 /// </summary>
 public sealed class ContentErrorScreen : Component

@@ -9,6 +9,7 @@ namespace Game;
 public class GameManager
 {
     public const string LostStatus = "Loose";
+    /// <summary>The tag of the level controller's object in the gameplay scene.</summary>
     public const string ControllerTag = "GameController";
 
     public bool Initialized;
@@ -23,18 +24,31 @@ public class GameManager
     /// <summary>The one game manager of the run, made on first use.</summary>
     public static GameManager Instance => EngineRuntime.Current.Global<GameManager>();
 
+    /// <summary>
+    /// The level controller of the running level: it registers itself here before its first frame, and one
+    /// that has gone with its scene is none. Reports reach it without a search of the scene.
+    /// </summary>
+    public Tarv_GameController? LevelController
+    {
+        get => _levelController is { IsDestroyed: false } live ? live : null;
+        internal set => _levelController = value;
+    }
+
+    private Tarv_GameController? _levelController;
+
     /// <summary>The player reached an objective of the running level.</summary>
     public void TaskComplete()
     {
+        var controller = LevelController;
         // Counted after the end, a completion would leave a revived level one objective short.
-        if (LevelController() is { OutcomeDecided: true })
+        if (controller is { OutcomeDecided: true })
         {
             Log.Info("Completion after the level ended; ignored");
             return;
         }
         if (Objectives >= 1)
             Objectives--;
-        LevelController()?.OnLevelCheck(0);
+        controller?.OnLevelCheck(0);
     }
 
     /// <summary>The running level is lost; only the first report of a level reaches the level controller.</summary>
@@ -42,14 +56,15 @@ public class GameManager
     {
         if (GameStatus != LostStatus)
         {
-            // A fail zone touched during the win delay used to mark the won level lost as well.
-            if (LevelController() is { OutcomeDecided: true })
+            var controller = LevelController;
+            // A fail zone touched during the win delay must not mark the won level lost as well.
+            if (controller is { OutcomeDecided: true })
             {
                 Log.Info("Loss after the level was won; ignored");
                 return;
             }
             GameStatus = LostStatus;
-            LevelController()?.OnLevelCheck(reasonIndex);
+            controller?.OnLevelCheck(reasonIndex);
         }
         else
         {
@@ -57,17 +72,9 @@ public class GameManager
         }
     }
 
-    public void PauseTimer()
-    {
-        if (LevelController() is { } controller)
-            controller.TimerPaused = true;
-    }
+    public void PauseTimer() => LevelController?.PauseTimer();
 
-    public void ResumeTimer()
-    {
-        if (LevelController() is { } controller)
-            controller.TimerPaused = false;
-    }
+    public void ResumeTimer() => LevelController?.ResumeTimer();
 
     public void RemoveAds()
     {
@@ -100,10 +107,6 @@ public class GameManager
         SaveData.Instance.UnlockEverything = true;
         Tarv_SaveLoad.SaveProgress();
     }
-
-    // Looked up at every call: the controller belongs to the gameplay scene and goes with it.
-    private static Tarv_GameController? LevelController() =>
-        GameObject.FindWithTag(ControllerTag)?.GetComponent<Tarv_GameController>();
 
     // Without a readable catalogue (a test's own content) the unlock still opens the 20 levels it always opened.
     private static int UnlockLevelNumber()

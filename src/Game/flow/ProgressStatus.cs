@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Whether progress reaches the disk this run, and why not. A progress file that exists but cannot be read
-/// (no right to read it, a failing disk) used to be overwritten by the fresh record at the next save; now it
-/// is held: left exactly as it is until a read succeeds or the player resets, while the game plays on.
+/// (no right to read it, a failing disk) is held, never overwritten by the fresh record at the next save: it
+/// is left exactly as it is until a read succeeds or the player resets, while the game plays on.
 /// </summary>
 public sealed class ProgressStatus
 {

@@ -55,8 +55,8 @@ public class SaveData
     }
 
     /// <summary>
-    /// Adds to the balance, stopping at the largest balance there is: 2,147,483,548 coins and a win used to
-    /// wrap round to a large negative balance, under a valid digest. Adding a negative amount takes a
+    /// Adds to the balance, stopping at the largest balance there is, so 2,147,483,548 coins and a win never
+    /// wrap round to a large negative balance under a valid digest. Adding a negative amount takes a
     /// balance no lower than 0.
     /// </summary>
     public void AddCoins(long amount)

@@ -20,7 +20,7 @@ public static class SceneEntry
         }
         catch (Exception e)
         {
-            // Whatever went wrong, the splash must move on: a throw here used to leave the game on it for ever.
+            // Whatever went wrong, the splash must move on: a throw here would leave the game on it for ever.
             Log.Exception(e, "Progress could not be loaded; playing on with fresh progress, not saved over the file:");
             SaveData.Instance = new SaveData();
             ProgressStatus.Current.Hold($"loading progress failed ({e.Message}).");

@@ -166,7 +166,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
             }
             else
             {
-                // One misnamed button used to leave every level button dead; now only that one is.
+                // A misnamed button is the only one left dead; every other level button still starts its level.
                 Log.Error($"Level button \"{button.GameObject.Path}\" is not named by a number; it starts no level");
                 button.Interactable = false;
             }
@@ -222,7 +222,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
         StartSequence(LevelStart());
     }
 
-    /// <summary>The store's level unlock: every level up to 20 opens at once.</summary>
+    /// <summary>The store's level unlock: every level of the catalogue, and never fewer than 20, opens at once.</summary>
     public void UnlockLevels()
     {
         GameManager.Instance.UnlockLevels();

@@ -69,7 +69,7 @@ public class Tarv_PlayerSelection : SelectionScreen, IContentChecked
     {
         instance = this;
         // The car table is built from the loaded record. Started as the first scene of a run (from the
-        // command line), the screen used to build it on the empty record and save that over the player's file.
+        // command line), the screen loads progress first: an empty record is never saved over the player's file.
         if (!GameManager.Instance.Initialized)
             SceneEntry.InitializeGame();
         InitializeCars();
@@ -153,7 +153,7 @@ public class Tarv_PlayerSelection : SelectionScreen, IContentChecked
         else if (record.Cars.Length < Players.Length)
         {
             // A save from a build with fewer cars: the new cars join with their catalogue state, and the
-            // cars the player already owns stay owned. Reading past the old table used to throw.
+            // cars the player already owns stay owned. Nothing reads past the old table's end.
             var grown = new PlayerCar[Players.Length];
             Array.Copy(record.Cars, grown, record.Cars.Length);
             for (var i = record.Cars.Length; i < Players.Length; i++)

@@ -190,7 +190,7 @@ public static class Tarv_SaveLoad
 
     /// <summary>
     /// Moves the damaged file aside and saves the fresh record in its place. When it cannot be moved, it is
-    /// held: a damaged file is never replaced without a copy, and a reset used to throw out of the load here.
+    /// held: a damaged file is never replaced without a copy, and a failed reset never throws out of the load.
     /// A link is moved aside itself, never what it leads to: that may be anything, anywhere.
     /// </summary>
     private static void ResetDamaged(string path, string damage)
@@ -211,7 +211,7 @@ public static class Tarv_SaveLoad
 
     /// <summary>
     /// Writes, digests and reads back a throw-away record, touching neither the shared one nor the disk. The
-    /// first load of a run did all of this for the first time on the splash's first frame (60 ms, nearly
+    /// first load of a run would do all of this for the first time on the splash's first frame (60 ms, nearly
     /// all of it the serializer learning the record's shape and the digest's library loading); run on
     /// another thread while the window opens, it leaves that frame only the file itself. Safe beside a real
     /// load or save: the options and the digest may be used from several threads.
@@ -227,7 +227,7 @@ public static class Tarv_SaveLoad
     /// <summary>
     /// Writes the values of the keys found in the text into the record; missing keys keep their values.
     /// False when the text is not a JSON object or a value has the wrong type (a save cut short, a hand edit):
-    /// such a file used to make loading throw.
+    /// such a file never makes loading throw.
     /// </summary>
     internal static bool TryOverwrite(SaveData record, string text)
     {
@@ -252,7 +252,7 @@ public static class Tarv_SaveLoad
             return true;
         }
         // A key or text holding a lone surrogate escape ("\ud800") throws InvalidOperationException when read:
-        // that used to escape the load and leave the game on the splash.
+        // caught here, it never escapes the load to leave the game on the splash.
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or NotSupportedException or FormatException)
         {
             return false;

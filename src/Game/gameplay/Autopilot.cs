@@ -95,7 +95,7 @@ public class Autopilot : Component
         if (bay != null)
         {
             // Along the bay's line, from the side the car comes in: aiming at the middle from a little off
-            // the line used to leave the car askew across the lines.
+            // the line would leave the car askew across the lines.
             var axis = Flat(finish.Transform.Forward);
             axis = axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.UnitY;
             if (Vector2.Dot(axis, Flat(car.Transform.Forward)) < 0)

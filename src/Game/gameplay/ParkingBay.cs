@@ -8,7 +8,7 @@ namespace Game;
 /// Sits on a bay's finish point and keeps its finish volume switched off until the player has really
 /// parked: the whole car inside the painted lines, straight with the bay, and standing still for a moment.
 /// Then the volume comes on and its finish component counts the car as any finish volume would. A car
-/// rolling through a bay used to win on the first touch.
+/// rolling through a bay never wins on the first touch.
 /// </summary>
 public class ParkingBay : Component
 {

@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// A short line under the car while it stands in the current bay but does not count yet: a car a hand over
-/// a line, or a few degrees too askew, used to stand there with nothing on the screen to say why.
+/// A short line under the car while it stands in the current bay but does not count yet, so a car a hand over
+/// a line, or a few degrees too askew, never stands there with nothing on the screen to say why.
 /// </summary>
 public class ParkingHint : Component
 {

@@ -7,6 +7,18 @@ namespace Game;
 // What the level's buttons do while it runs or after it ended.
 public partial class Tarv_GameController
 {
+    /// <summary>True while the touch-button scheme is in use, false while the steering wheel is.</summary>
+    private bool toggle;
+
+    // What a completed rewarded video does; no operation of the game chooses either, so both stay false.
+#pragma warning disable CS0649
+    private bool revive;
+    private bool doubleCoins;
+#pragma warning restore CS0649
+
+    // The coins of a won level are doubled once; a further video through the button never pays again.
+    private bool _coinsDoubled;
+
     private static bool SoundOn => SaveData.Instance.IsSoundOn;
 
     public void PauseGame()
@@ -69,11 +81,11 @@ public partial class Tarv_GameController
         GameTime.TimeScale = 1;
         if (Game_Elements.Timer_txt != null)
             Game_Elements.Timer_txt.Color = Color.White;
-        GameManager.Instance.ResumeTimer();
+        ResumeTimer();
         LevelTime = L.Minutes * 60 / 2 + L.Seconds / 2;
         if (isTimerEnabled)
         {
-            // A revive while the countdown still ran used to start a second tick beside it.
+            // A revive while the countdown still runs must not start a second tick beside it.
             CancelTimedCalls(nameof(GameTimer));
             _clockHeld = false;
             CallRepeating(nameof(GameTimer), 0, 1);

@@ -5,55 +5,39 @@ using Packages.Vehicles;
 
 namespace Game;
 
-// The countdown, the star gauge, the level check and the end of a level.
+// The level check after every completion and loss, the end of a level, and the coins it pays.
 public partial class Tarv_GameController
 {
-    /// <summary>Warning colour of the last fifteen seconds.</summary>
-    public static readonly Color WarningColor = Color.Yellow;
+    // Working values of the reward brackets.
+    private float TimePerct;
+    private int reward;
 
-    /// <summary>G: 1 with the whole level time left, 0.5 with none.</summary>
-    // A level without a level time used to divide by zero here and pay a garbage coin total; such a level
-    // keeps a full gauge instead.
-    public float StarValue => OriginalTime > 0 ? 1f + ((OriginalTime - LevelTime) / OriginalTime) * -0.5f : 1f;
+    /// <summary>Coins paid for the won level; the coin doubling pays them once more.</summary>
+    public int tempTimeBonus { get; private set; }
 
-    /// <summary>The countdown tick, once a second of game time on timed levels.</summary>
-    public void GameTimer()
+    // Once a level is won or lost, later reports (a second finish volume, the water action's delayed
+    // completion, a fail zone touched during the win delay) never run the end again, which would pay the
+    // coins twice and show both panels. Only a revive opens a lost level again.
+    private LevelOutcome _outcome;
+
+    // Set when the end sequence freezes the level; a reward answer sets the time scale back to 1, and this
+    // keeps the level from running on behind its panel.
+    private bool _frozen;
+
+    private FailReason _lossReason;
+    private string? _sharedFailText;
+    private string? _precisionPattern;
+    private (int Level, int Time) _bonusesShown;
+
+    private enum LevelOutcome
     {
-        if (TimerPaused)
-            return;
-        var objectives = GameManager.Instance.Objectives;
-        if (LevelTime >= 0 && !LevelLost && objectives >= 1)
-            LevelTime -= 1;
-        ShowTime((int)LevelTime);
-        if (LevelTime > 0 && LevelTime <= 15)
-        {
-            if (Game_Elements.Timer_txt != null)
-                Game_Elements.Timer_txt.Color = WarningColor;
-            SFX_Elements.CountDown?.Show();
-            if (GameManager.Instance.Objectives <= 0)
-                SFX_Elements.CountDown?.Hide();
-        }
-        else if (LevelTime == 0 && !LevelLost && GameManager.Instance.Objectives >= 1)
-        {
-            SFX_Elements.CountDown?.Hide();
-            GameManager.Instance.GameLoose((int)FailReason.TimeUp);
-        }
+        Open,
+        Won,
+        Lost,
     }
 
-    private void ShowTime(int s)
-    {
-        minutes = s / 60;
-        seconds = s % 60;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
-        if (Game_Elements.Timer_txt != null)
-            Game_Elements.Timer_txt.Text = time;
-    }
-
-    public void updateStarTimer()
-    {
-        if (starSlider != null)
-            starSlider.FillAmount = StarValue;
-    }
+    /// <summary>The level is won or lost: completions and losses reported now change nothing.</summary>
+    public bool OutcomeDecided => _outcome != LevelOutcome.Open;
 
     /// <summary>After every completion and every loss: go on, or end the level won or lost.</summary>
     public void OnLevelCheck(int reasonIndex)
@@ -113,7 +97,7 @@ public partial class Tarv_GameController
             driven.ThrottleInput = 0;
             driven.BrakeInput = 1;
         }
-        GameManager.Instance.PauseTimer();
+        PauseTimer();
         SFX_Elements.CountDown?.Hide();
         if (LevelLost)
         {

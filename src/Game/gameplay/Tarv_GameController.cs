@@ -1,14 +1,14 @@
 using Engine;
-using Packages.Tweening;
-using Packages.Vehicles;
 
 namespace Game;
 
 /// <summary>
 /// Runs one level of the gameplay scene: sets up the chosen level with the chosen car, leads the player
 /// through its objectives, counts down timed levels, decides the outcome and pays the coins, and answers
-/// the level's buttons. Finish and fail zones report to <see cref="GameManager"/>, which finds this
-/// controller by the tag of its object.
+/// the level's buttons. Finish and fail zones report to <see cref="GameManager"/>, which reaches the
+/// controller that registered itself when its level started. This file holds the content a designer fills
+/// in and the hooks the engine calls; each concern has its own file with its own run-time state:
+/// SetUp, Objectives, Countdown, Outcome and Controls.
 /// </summary>
 public partial class Tarv_GameController : Component
 {
@@ -59,62 +59,14 @@ public partial class Tarv_GameController : Component
     /// </summary>
     public UiText? ParkPrecisionText;
 
-    // Run-time state.
-    public int currentLevel;
-    public int FinishCount;
-    public int ObjectivesLeft;
-    public bool isTimerEnabled;
-    public bool TimerPaused;
-    public float OriginalTime;
-    public float LevelTime;
-    public GameObject? AudioSource_Parent;
-    public GameObject? FX_AudioSource;
-    public bool toggle;
-    public int minutes;
-    public int seconds;
-    public string? time;
-    public float TimePerct;
-    public int reward;
-    public int tempTimeBonus;
-    public bool revive;
-    public bool doubleCoins;
-
-    // Once a level is won or lost, later reports (a second finish volume, the water action's delayed
-    // completion, a fail zone touched during the win delay) used to run the end again: coins paid twice,
-    // both panels shown. Only a revive opens a lost level again.
-    private LevelOutcome _outcome;
-
-    // Set when the end sequence freezes the level; a reward answer sets the time scale back to 1 and used to
-    // let the level run on behind its panel.
-    private bool _frozen;
-
-    // The coins of a won level are doubled once; each further video through the button used to pay again.
-    private bool _coinsDoubled;
-
-    // The countdown waits for the engine start: it used to run from set-up, behind the intro view and the
-    // start prompt, and a timed level left alone was lost before the player had driven a metre.
-    private bool _clockHeld;
-
-    private FailReason _lossReason;
-    private string? _sharedFailText;
-    private string? _precisionPattern;
-    private (int Level, int Time) _bonusesShown;
-
-    private enum LevelOutcome
-    {
-        Open,
-        Won,
-        Lost,
-    }
-
-    /// <summary>The level is won or lost: completions and losses reported now change nothing.</summary>
-    public bool OutcomeDecided => _outcome != LevelOutcome.Open;
-
-    /// <summary>The controller of the running gameplay scene.</summary>
+    /// <summary>
+    /// The controller of the running gameplay scene, registered with the run's state before its first frame;
+    /// one that has gone with its scene is none.
+    /// </summary>
     public static Tarv_GameController? instance
     {
-        get => EngineRuntime.Current.Global<Slot>().Controller is { IsDestroyed: false } live ? live : null;
-        set => EngineRuntime.Current.Global<Slot>().Controller = value;
+        get => GameManager.Instance.LevelController;
+        private set => GameManager.Instance.LevelController = value;
     }
 
     /// <summary>The level being played.</summary>
@@ -151,190 +103,4 @@ public partial class Tarv_GameController : Component
     }
 
     protected override void EveryFrame() => updateStarTimer();
-
-    public void Init()
-    {
-        InitializeGame();
-        SpecifyCurrentLevel();
-        InitializeLevel();
-        ActivateLevel();
-        LevelSpecificDecisions();
-    }
-
-    private static void InitializeGame() => SceneEntry.InitializeGame();
-
-    public void SpecifyCurrentLevel()
-    {
-        GameManager.Instance.isParked = false;
-        currentLevel = GameManager.Instance.CurrentLevel;
-        // A level or car number from outside (the command line, an old save) that the catalogue lacks
-        // used to end the set-up with an index error and leave the player in an empty scene.
-        if (currentLevel < 1 || currentLevel > Levels.Length)
-        {
-            Log.Error($"Level {currentLevel} is not in the level catalogue of {Levels.Length} levels; playing level 1");
-            currentLevel = GameManager.Instance.CurrentLevel = 1;
-        }
-        if (playableCars.Length > 0 && (GameManager.Instance.CurrentPlayer < 0 || GameManager.Instance.CurrentPlayer >= playableCars.Length))
-        {
-            Log.Error($"Car {GameManager.Instance.CurrentPlayer} is not among the {playableCars.Length} playable cars; driving car 0");
-            GameManager.Instance.CurrentPlayer = 0;
-        }
-    }
-
-    public void InitializeLevel()
-    {
-        GameTime.TimeScale = 1;
-        Game_Elements.LevelComplete?.Hide();
-        Game_Elements.LevelFailed?.Hide();
-        Game_Elements.GameExit?.Hide();
-        Game_Elements.LoadingScreen?.Hide();
-        Game_Elements.PauseMenu?.Hide();
-
-        var level = L;
-        if (level.Objectives.Length > 0)
-        {
-            for (var i = 0; i < level.Objectives.Length; i++)
-            {
-                var objective = level.Objectives[i];
-                objective.FinishPoint?.Hide();
-                if (objective.Instruction.Length == 0)
-                    Log.Warning($"Please write insctruction for Level->{GameManager.Instance.CurrentLevel} Objective->{i + 1} in the inspector !");
-            }
-        }
-        else
-        {
-            Log.Error("No Objectives have been defined in the inspector !");
-        }
-
-        if (level.playerCar.Length > 0)
-        {
-            var spawn = level.playerCar[0];
-            spawn.Item = ChosenCar;
-            spawn.Item.Show();
-            SetItemPosition(spawn.Item, spawn.SpawnPoint!.Transform);
-        }
-
-        if (level.GiveReward && level.RewardLevels.Length == 0)
-            Log.Error("No Rewards have been defined in the inspector !");
-
-        InitializeAudio(null, FxAudioSourceName);
-        FX_AudioSource = Runtime.Find(FxAudioSourceName);
-    }
-
-    public void InitializeAudio(GameObject? obj, string name)
-    {
-        AudioSource_Parent = Runtime.Find(SfxControllerName);
-        var parent = AudioSource_Parent!;
-        var made = Runtime.CreateObject(name);
-        made.Transform.Position = parent.Transform.Position;
-        made.Transform.Rotation = parent.Transform.Rotation;
-        made.SetParent(parent);
-        made.AddComponent(new AudioSource { Priority = 128 });
-    }
-
-    public void ActivateLevel()
-    {
-        for (var i = 0; i < Levels.Length; i++)
-        {
-            var root = Levels[i].LevelObject;
-            if (root == null)
-                continue;
-            if (i == currentLevel - 1)
-                root.Show();
-            else
-                Runtime.Destroy(root);
-        }
-        GameManager.Instance.Objectives = L.Objectives.Length;
-        ObjectivesLeft = L.Objectives.Length;
-        OriginalTime = L.LevelSeconds;
-        LevelTime = L.LevelSeconds;
-    }
-
-    public void LevelSpecificDecisions()
-    {
-        if (L.Objectives.Length > 0)
-            ActivateFinishPoint();
-        isTimerEnabled = L.isTimeBased;
-        Game_Elements.Timer?.SetActive(isTimerEnabled);
-        _sharedFailText ??= FailReasonText?.Text;
-        _precisionPattern ??= ParkPrecisionText?.Text;
-        if (isTimerEnabled)
-        {
-            // The whole level time stands on the clock until the engine starts the countdown.
-            _clockHeld = true;
-            ShowTime((int)LevelTime);
-        }
-    }
-
-    /// <summary>Starts the countdown once, when the car is started.</summary>
-    private void StartClock()
-    {
-        if (!_clockHeld || OutcomeDecided)
-            return;
-        _clockHeld = false;
-        CallRepeating(nameof(GameTimer), 0, 1);
-    }
-
-    /// <summary>Moves the objective chain one step: hides the point just reached, shows the next one.</summary>
-    public void ActivateFinishPoint()
-    {
-        var objectives = L.Objectives;
-        var f = FinishCount;
-        var n = objectives.Length;
-        if (f == 0)
-        {
-            objectives[0].FinishPoint?.Show();
-            ShowInstruction();
-        }
-        else if (f < n)
-        {
-            objectives[f - 1].FinishPoint?.Hide();
-            objectives[f].FinishPoint?.Show();
-            ShowInstruction();
-        }
-        else if (f == n)
-        {
-            objectives[f - 1].FinishPoint?.Hide();
-        }
-    }
-
-    public void ShowInstruction()
-    {
-        if (Game_Elements.InstructionText != null)
-            Game_Elements.InstructionText.Text = L.Objectives[FinishCount].Instruction;
-        FinishCount++;
-    }
-
-    /// <summary>The objective the player is on, or null once the chain is done.</summary>
-    public Objectives_Info? CurrentObjective =>
-        currentLevel >= 1 && currentLevel <= Levels.Length && FinishCount >= 1 && FinishCount <= L.Objectives.Length && GameManager.Instance.Objectives > 0
-            ? L.Objectives[FinishCount - 1]
-            : null;
-
-    public void SetItemPosition(GameObject Item, Transform Position)
-    {
-        Item.Transform.Position = Position.Position;
-        Item.Transform.Rotation = Position.Rotation;
-    }
-
-    /// <summary>Starts the chosen car and gives the on-screen wheel the picture for its kind of car.</summary>
-    public void initializeCar()
-    {
-        carController?.Show();
-        carCamera?.Show();
-        var car = ChosenCar;
-        car.GetComponent<CarController>()?.StartEngine();
-        StartClock();
-        var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
-            : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
-            : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2
-            : -1;
-        if (index >= 0 && playerSteering?.GetComponent<UiImage>() is { } image)
-            image.Sprite = playableSteerings[index];
-    }
-
-    private sealed class Slot
-    {
-        public Tarv_GameController? Controller;
-    }
 }

@@ -12,8 +12,8 @@ public sealed record DesktopHostOptions
     /// <summary>
     /// Draws the ads nobody asked for too: the splash ad, banners, interstitials and native cards. Without it
     /// they are still requested, logged and answered, but only what the player asks for (rewarded videos,
-    /// the privacy page, the confirmations) is drawn: on a desktop a card over every other click hid the
-    /// buttons the player was reaching for.
+    /// the privacy page, the confirmations) is drawn: on a desktop a card over every other click hides the
+    /// buttons the player is reaching for.
     /// </summary>
     public bool AllAds { get; init; }
 

@@ -344,8 +344,8 @@ public class CarCamera : Component
     }
 
     /// <summary>
-    /// Pulls the chase view in front of a wall, post or parked car between it and the car: backing into a
-    /// tight bay used to leave the player looking at the inside of a wall. Rays round the camera's own size
+    /// Pulls the chase view in front of a wall, post or parked car between it and the car, so backing into a
+    /// tight bay never leaves the player looking at the inside of a wall. Rays round the camera's own size
     /// catch the thin posts a single ray slips past.
     /// </summary>
     private Vector3 KeepOutOfWalls(GameObject car, Vector3 lookAt, Vector3 wanted)

@@ -31,8 +31,8 @@ public class CarController : Component
     /// <summary>The car's handling; see <see cref="CarTuning"/>.</summary>
     public CarTuning Tuning = new();
 
-    /// <summary>Keyboard steering: seconds from full left to full right at a standstill. A key that gave full lock
-    /// at once made every correction in a bay a swerve.</summary>
+    /// <summary>Keyboard steering: seconds from full left to full right at a standstill. A key that gives full lock
+    /// at once makes every correction in a bay a swerve.</summary>
     public float KeySteerLockToLock = 1f;
 
     /// <summary>At this speed, km/h, the keys turn the wheel half as fast; at twice it a third as fast.</summary>

@@ -5,7 +5,7 @@ namespace Packages.Vehicles;
 /// <summary>
 /// What a car's tuning makes of it, in figures a showroom prints: 0–50 km/h time and turning circle. The
 /// sprint is driven by the car's own model on a flat, endless road, so a car that rates quicker is quicker
-/// in the game too; hand-set bars used to call the slowest car in the park the second fastest.
+/// in the game too: hand-set bars can call the slowest car in the park the second fastest.
 /// </summary>
 public static class VehicleRatings
 {

@@ -8,8 +8,8 @@ public sealed class Wheel
     internal Wheel(WheelMount mount, float restLength)
     {
         Mount = mount;
-        // Hanging on a fully open spring until the first ray cast says otherwise: a wheel drawn before the car's
-        // first physics step used to sit at the centre of the car.
+        // Hanging on a fully open spring until the first ray cast says otherwise, so a wheel drawn before the
+        // car's first physics step never sits at the centre of the car.
         LocalCentre = mount.LocalPosition - Vector3.UnitY * restLength;
     }
 

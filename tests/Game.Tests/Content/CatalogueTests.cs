@@ -180,8 +180,8 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(30, controller.PlayableLevels);
         Assert.Equal(28, controller.currentLevel);
         Assert.Equal(270, controller.LevelBonus[27]);
-        Assert.True(controller.isTimerEnabled);
-        Assert.Equal(150f, controller.OriginalTime);
+        Assert.True(controller.Levels[27].isTimeBased);
+        Assert.Equal(150f, controller.LevelTime);
         Assert.Equal("Level4", controller.Levels[27].LevelObject!.Name);
         Assert.True(controller.Levels[27].LevelObject!.ActiveInHierarchy);
         Assert.Empty(world.Errors);

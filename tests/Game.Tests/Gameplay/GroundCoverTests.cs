@@ -5,8 +5,8 @@ using Tests.Flow;
 namespace Tests.Gameplay;
 
 /// <summary>
-/// The grass round a lot is a frame of strips, not one field under the asphalt. Nowhere the field used to
-/// reach may show a gap, and the strips must keep the grass texture where the field had it, so no seam shows
+/// The grass round a lot is a frame of strips, not one field under the asphalt. Nowhere one field would
+/// reach may show a gap, and the strips must keep the grass texture where one field has it, so no seam shows
 /// where two of them meet.
 /// </summary>
 public class GroundCoverTests

@@ -140,4 +140,28 @@ public sealed class LevelFixture : IDisposable
 
     /// <summary>Reaches the current objective as the finish volume would.</summary>
     public void Complete() => GameManager.Instance.TaskComplete();
+
+    /// <summary>Starts the car of a timed level and lets its countdown run until the given seconds are left.</summary>
+    public void RunClockDownTo(float left)
+    {
+        Controller.initializeCar();
+        for (var frame = 0; Controller.LevelTime > left; frame++)
+        {
+            Assert.True(frame < 60 * 3700, $"the countdown stands at {Controller.LevelTime} s");
+            World.Frames(1);
+        }
+        World.Frames(1); // the gauge follows the time left
+    }
+
+    /// <summary>
+    /// An object tagged as the level controller's that is not it, where a walk of the scene by tag meets it
+    /// first: a report that searched the scene for its controller would end there.
+    /// </summary>
+    public GameObject AddTaggedDecoy()
+    {
+        var decoy = World.Runtime.CreateObject("Decoy", World.Runtime.Find("AdEmpty"));
+        decoy.Tag = GameManager.ControllerTag;
+        Assert.Same(decoy, World.Runtime.FindWithTag(GameManager.ControllerTag));
+        return decoy;
+    }
 }

@@ -53,10 +53,11 @@ public class OutcomeTests
     [InlineData(0, 10, 10, 25, "100", 750)]  // the shortest level
     public void Win_PaysTimeBonusPlusLevelBonusTimesSix(int minutes, int secs, float left, int bonus, string timeBonus, int coins)
     {
-        using var f = new LevelFixture(1, new LevelSpec(Minutes: minutes, Seconds: secs, Bonus: bonus));
+        var whole = minutes * 60 + secs;
+        using var f = new LevelFixture(1, new LevelSpec(Timed: left < whole, Minutes: minutes, Seconds: secs, Bonus: bonus));
         SaveData.Instance.Coins = 1000;
-        f.Controller.LevelTime = left;
-        f.World.Frames(1); // the gauge follows the time left
+        if (left < whole)
+            f.RunClockDownTo(left);
 
         f.Complete();
         f.World.Seconds(1.1);
@@ -118,10 +119,9 @@ public class OutcomeTests
     public void RewardBracket_IncludesBothEnds(float left, bool logged)
     {
         var bracket = new Reward_Data { MinTime = 40, MaxTime = 60, RewardInfo = new[] { new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = 50 } } };
-        using var f = new LevelFixture(1, new LevelSpec(Minutes: 1, Seconds: 40, GiveReward: true, Brackets: new[] { bracket }));
+        using var f = new LevelFixture(1, new LevelSpec(Timed: true, Minutes: 1, Seconds: 40, GiveReward: true, Brackets: new[] { bracket }));
         SaveData.Instance.Coins = 0;
-        f.Controller.LevelTime = left;
-        f.World.Frames(1);
+        f.RunClockDownTo(left);
         f.Complete();
         f.World.Seconds(2);
         Assert.Equal(logged, f.World.LogLines.Texts.Contains("Reward # 0-> 50 Coins"));

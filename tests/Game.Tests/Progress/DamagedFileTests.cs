@@ -188,7 +188,7 @@ public class DamagedFileTests : IDisposable
                 break;
         }
 
-        // A pipe used to hang the load for ever; the guard turns a hang into a failure.
+        // A pipe can hang the load for ever; the guard turns a hang into a failure.
         Exception? thrown = null;
         var load = new Thread(() => thrown = Record.Exception(FreshLoad)) { IsBackground = true };
         load.Start();

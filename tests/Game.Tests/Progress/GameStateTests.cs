@@ -33,14 +33,15 @@ public class GameStateTests : IDisposable
     [Fact]
     public void TaskComplete_AtZeroObjectives_StaysAtZeroAndStillChecksTheLevel()
     {
-        using var level = new Gameplay.LevelFixture();
+        using var level = new Gameplay.LevelFixture(1, new Gameplay.LevelSpec(Objectives: 2));
         GameManager.Instance.Objectives = 0;
-        level.Controller.ObjectivesLeft = 99;
 
         GameManager.Instance.TaskComplete();
 
         Assert.Equal(0, GameManager.Instance.Objectives);
+        // The check ran: it copied the count and took the won branch, which ends the level.
         Assert.Equal(0, level.Controller.ObjectivesLeft);
+        Assert.True(level.Controller.OutcomeDecided);
     }
 
     [Fact]
@@ -48,12 +49,12 @@ public class GameStateTests : IDisposable
     {
         using var level = new Gameplay.LevelFixture(1, new Gameplay.LevelSpec(Objectives: 2));
         GameManager.Instance.GameLoose(0);
-        Assert.Equal(2, level.Controller.ObjectivesLeft);
-        level.Controller.ObjectivesLeft = 99;
+        Assert.True(level.Controller.OutcomeDecided);
 
         GameManager.Instance.GameLoose(0);
 
-        Assert.Equal(99, level.Controller.ObjectivesLeft);
+        // A check that the controller ran would have said it came after the end.
+        Assert.DoesNotContain(level.World.LogLines.Texts, l => l.StartsWith("Level check after", StringComparison.Ordinal));
         Assert.Equal(GameManager.LostStatus, GameManager.Instance.GameStatus);
         Assert.Equal(new[] { "Game loose being called multiple times !" }, level.World.Warnings);
     }

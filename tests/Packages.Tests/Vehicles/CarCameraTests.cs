@@ -11,10 +11,12 @@ public class CarCameraTests
     [InlineData(true, 1.4f, 3.3f)]   // a wall 3.5 m behind: the view stays in front of it
     public void Chase_StaysOnTheCarsSideOfAWallBehindIt(bool wall, float nearest, float farthest)
     {
-        var wallObject = wall
-            ? """{ "name": "Wall", "position": [0, 1.5, -3.5], "components": [ { "type": "BoxCollider", "Size": [10, 3, 0.4] } ] },"""
-            : "";
-        using var track = new CarTrack("Sedan_City", wallObject + """{ "name": "View", "components": [ { "type": "Camera" }, { "type": "CarCamera" } ] }""", brake: true);
+        using var track = new CarTrack(b =>
+        {
+            if (wall)
+                CarTrack.Box(b, "Wall", new Vector3(0, 1.5f, -3.5f), new Vector3(10, 3, 0.4f));
+            CarTrack.View(b);
+        }, brake: true);
 
         track.Run(3f);
 
@@ -24,14 +26,15 @@ public class CarCameraTests
         Assert.True(!wall || camera.Z > -3.3f, $"the view is at z {camera.Z}, inside or past the wall");
     }
 
-    private const string View = """{ "name": "View", "components": [ { "type": "Camera" }, { "type": "CarCamera" } ] }""";
-
     [Fact]
     public void Chase_KeepsClearOfAPostThatASingleRayMisses()
     {
         // A thin post just beside the line from the car to where the view would be.
-        var post = """{ "name": "Post", "position": [0.45, 1.5, -4], "components": [ { "type": "BoxCollider", "Size": [0.25, 3, 0.25] } ] },""";
-        using var track = new CarTrack("Sedan_City", post + View, brake: true);
+        using var track = new CarTrack(b =>
+        {
+            CarTrack.Box(b, "Post", new Vector3(0.45f, 1.5f, -4), new Vector3(0.25f, 3, 0.25f));
+            CarTrack.View(b);
+        }, brake: true);
         track.Run(3f);
 
         var camera = track.World.Runtime.Find("View")!.Transform.Position;
@@ -43,7 +46,7 @@ public class CarCameraTests
     [InlineData(-12f, 4f)]    // one off to the left, nearly beside the car
     public void Overhead_IsNorthUpAndKeepsTheCarAndTheBayInTheClearMiddleOfTheView(float bayX, float bayZ)
     {
-        using var track = new CarTrack("Sedan_City", View, brake: true);
+        using var track = new CarTrack(b => CarTrack.View(b), brake: true);
         var view = track.World.Runtime.Find("View")!;
         var carCamera = view.GetComponent<CarCamera>()!;
         var camera = view.GetComponent<Camera>()!;
@@ -69,7 +72,7 @@ public class CarCameraTests
     [Fact]
     public void Overhead_BackedFarFromTheBay_StaysLowEnoughToReadAndKeepsTheCarInView()
     {
-        using var track = new CarTrack("Sedan_City", View, brake: true);
+        using var track = new CarTrack(b => CarTrack.View(b), brake: true);
         var view = track.World.Runtime.Find("View")!;
         var carCamera = view.GetComponent<CarCamera>()!;
         track.Run(0.5f);
@@ -86,7 +89,7 @@ public class CarCameraTests
     [Fact]
     public void Overhead_ComesOnAsTheCarSlowsNearTheBay_GoesAsItDrivesOff_AndAChosenViewStays()
     {
-        using var track = new CarTrack("Sedan_City", View);
+        using var track = new CarTrack(b => CarTrack.View(b));
         var carCamera = track.World.Runtime.Find("View")!.GetComponent<CarCamera>()!;
         carCamera.FocusPoint = track.Position + new Vector3(0, 0, 40);
         track.Run(0.5f);

@@ -1,47 +1,23 @@
 using System.Numerics;
 using Engine;
-using Game;
 using Packages.Vehicles;
 
 namespace Tests.Vehicles;
 
 /// <summary>
-/// One of the game's car prefabs on a large flat slab (optionally tilted, the car set down with the same tilt),
-/// with its engine running, standing still (and left on the brake pedal if asked), stepped at
-/// the game's fixed 50 Hz: one frame is one physics step. Extra objects may be added before it starts.
+/// One car on a large flat slab (optionally tilted, the car set down with the same tilt), with its engine
+/// running, standing still (and left on the brake pedal if asked), stepped at the game's fixed 50 Hz: one frame
+/// is one physics step. The game's tests put its car prefabs here, the vehicle package's tests a car built in
+/// code; each adds its own way to make the track.
 /// </summary>
-public sealed class CarTrack : IDisposable
+public sealed partial class CarTrack : IDisposable
 {
     public const float Step = 0.02f;
 
-    public static readonly string[] CarNames =
-        ["Sedan_City", "Sedan_Family", "Sports_GT", "Sports_Roadster", "Muscle_Classic", "Muscle_Boss"];
-
-    public static TheoryData<string> Cars()
+    /// <summary>Takes over a world whose scene holds the car and starts it.</summary>
+    private CarTrack(TestWorld world, bool engineOn, bool handbrake, bool brake)
     {
-        var data = new TheoryData<string>();
-        foreach (var name in CarNames)
-            data.Add(name);
-        return data;
-    }
-
-    private readonly string _sceneFile;
-
-    public CarTrack(string car, string extraObjects = "", bool engineOn = true, float slopeDegrees = 0f, Action? beforeLoad = null, float pitchDegrees = 0f, bool handbrake = false, bool brake = false)
-    {
-        World = new TestWorld();
-        beforeLoad?.Invoke();
-        _sceneFile = Path.Combine(World.DataFolder, "Track.json");
-        File.WriteAllText(_sceneFile, $$"""
-            { "objects": [
-              { "name": "Ground", "rotation": [{{Number(pitchDegrees)}}, 0, {{Number(slopeDegrees)}}], "children": [
-                { "name": "Slab", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [8000, 1, 8000] } ] } ] },
-              { "prefab": "cars/{{car}}", "position": [0, 0.6, 0], "rotation": [{{Number(pitchDegrees)}}, 0, {{Number(slopeDegrees)}}] },
-              {{extraObjects}}
-            ] }
-            """);
-        World.Runtime.Scenes.Register("Track", new SceneFile(_sceneFile, GameApp.ContentTypes()));
-        World.Runtime.Scenes.LoadFirst("Track");
+        World = world;
         World.Frames(1, Step);
         Car = World.Runtime.FindComponent<CarController>()!;
         if (engineOn)
@@ -54,15 +30,11 @@ public sealed class CarTrack : IDisposable
         Car.BrakeInput = brake ? 1f : 0f;
     }
 
-    private static string Number(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     public TestWorld World { get; }
 
     public CarController Car { get; }
 
     public RigidBody Body => Car.Body!;
-
-    public NitroKest Nitro => Car.GetComponent<NitroKest>()!;
 
     public Vector3 Position => Body.Position;
 

@@ -9,7 +9,7 @@ public class CarLightsTests
     [Fact]
     public void RearLights_FollowTheBrakeAndTheGear()
     {
-        using var track = new CarTrack("Sedan_City");
+        using var track = new CarTrack();
         var tail = track.Car.GameObject.FindChild("Model/TailLights")!.GetComponent<MeshRenderer>()!;
         var reverse = track.Car.GameObject.FindChild("Model/ReverseLights")!.GetComponent<MeshRenderer>()!;
         var lights = track.Car.GetComponent<CarLights>()!;
