@@ -5,7 +5,28 @@ namespace Game;
 /// <summary>The options of the game's command line.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = """
+    /// <summary>The usage text, with the ranges of levels and cars that the catalogues hold.</summary>
+    // A broken catalogue still leaves the usage readable; the run itself then reports the file and the place.
+    public static string Usage => UsageFor(Count(() => LevelCatalogue.Read(GameApp.ContentFolder).Count), Count(() => CarCatalogue.Read(GameApp.ContentFolder).Count));
+
+    /// <summary>The usage text for a game of <paramref name="levels"/> levels and <paramref name="cars"/> cars.</summary>
+    public static string UsageFor(int? levels, int? cars) => UsagePattern
+        .Replace("{levels}", levels?.ToString(CultureInfo.InvariantCulture) ?? "?", StringComparison.Ordinal)
+        .Replace("{cars}", cars?.ToString(CultureInfo.InvariantCulture) ?? "?", StringComparison.Ordinal);
+
+    private static int? Count(Func<int> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Engine.ContentException)
+        {
+            return null;
+        }
+    }
+
+    private const string UsagePattern = """
         Usage: CarParkMissions [options]
           --headless          run without a window (needs --seconds)
           --seconds N         run N seconds, then quit
@@ -14,8 +35,8 @@ public sealed record CommandLine
           --log               print the whole log to standard output, also after the ads switch it off
                               (it always goes to logs/game.log in the data folder; without --log only
                               errors are printed)
-          --level N           play level N (1-12) when the gameplay scene starts
-          --car N             drive car N (1-6) when the gameplay scene starts
+          --level N           play level N (1-{levels}) when the gameplay scene starts
+          --car N             drive car N (1-{cars}) when the gameplay scene starts
           --store NAME        the store the desktop host claims: MI, VIVO or OPPO (default: none, so VIVO)
           --ads on|off|all    the desktop host's ad mode (default on: only what the player asks for is
                               drawn, rewarded videos as short skippable clips; all: also the splash ad,

@@ -21,13 +21,19 @@ namespace Engine;
 /// its root ("." is the root itself).</para>
 /// <para>An object whose component is an <see cref="IContentPiece"/> is replaced by the objects that piece lays
 /// out.</para>
+/// <para><c>"catalogue": { "file": "catalogues/Levels", "prefab": "ui/LevelButton", "active": false }</c> adds,
+/// after the object's own children, one child per entry of that catalogue (<see cref="ContentCatalog"/>): an
+/// instance of the given prefab named by the entry's number from 1, or without <c>"prefab"</c> an instance of the
+/// prefab the entry names, keeping its root's name. So a list that follows a catalogue is never written twice.</para>
 /// </summary>
 public sealed class SceneFile : ISceneSource
 {
     private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
     {
-        "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "set",
+        "name", "id", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "set", "catalogue",
     };
+
+    private static readonly HashSet<string> s_catalogueKeys = new(StringComparer.Ordinal) { "file", "prefab", "active" };
 
     private readonly string _path;
     private readonly ComponentTypes _types;
@@ -86,6 +92,8 @@ public sealed class SceneFile : ISceneSource
             }
             ResolveReferences();
             _document?.Dispose();
+            foreach (var root in _roots)
+                CheckContent(root);
             return true;
         }
 
@@ -163,6 +171,8 @@ public sealed class SceneFile : ISceneSource
                 foreach (var child in children.EnumerateArray())
                     BuildObject(child, obj, $"{place}.children[{i++}]");
             }
+            if (entry.TryGetProperty("catalogue", out var catalogue))
+                BuildCatalogue(obj, catalogue, place + ".catalogue");
             if (entry.TryGetProperty("set", out var set))
                 ApplyOverrides(obj, set, place + ".set");
             if (obj.Components.OfType<IContentPiece>().FirstOrDefault() is { } piece)
@@ -237,6 +247,40 @@ public sealed class SceneFile : ISceneSource
             }
         }
 
+        private void BuildCatalogue(GameObject obj, JsonElement catalogue, string place)
+        {
+            var binder = _binder!;
+            if (catalogue.ValueKind != JsonValueKind.Object || !catalogue.TryGetProperty("file", out var file) || file.ValueKind != JsonValueKind.String)
+                throw binder.Error(place, "expected { \"file\": the catalogue's name, \"prefab\": optional, \"active\": optional }");
+            foreach (var property in catalogue.EnumerateObject())
+            {
+                if (!s_catalogueKeys.Contains(property.Name))
+                    throw binder.Error(place + "." + property.Name, $"unknown key; a catalogue list has {string.Join(", ", s_catalogueKeys)}");
+            }
+            string? template = null;
+            if (catalogue.TryGetProperty("prefab", out var prefab))
+                template = prefab.ValueKind == JsonValueKind.String ? prefab.GetString() : throw binder.Error(place + ".prefab", "expected a prefab's name");
+            var active = true;
+            if (catalogue.TryGetProperty("active", out var activeFlag))
+                active = activeFlag.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw binder.Error(place + ".active", "expected true or false"),
+                };
+            var prefabs = ContentCatalog.Prefabs(runtime.App.ContentFolder, file.GetString()!);
+            for (var i = 0; i < prefabs.Count; i++)
+            {
+                var childPlace = $"{place}({ContentCatalog.FileOf(file.GetString()!)} {ContentCatalog.EntriesKey}[{i}])";
+                using var name = JsonDocument.Parse(JsonSerializer.Serialize(template ?? prefabs[i]));
+                var child = BuildPrefab(name.RootElement, obj, childPlace);
+                if (template != null)
+                    child.Name = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (!active)
+                    child.SetActive(false);
+            }
+        }
+
         // The prefab's root is made first so that its references can be scoped to it.
         private GameObject BuildObjectScoped(JsonElement entry, GameObject? parent)
         {
@@ -308,6 +352,17 @@ public sealed class SceneFile : ISceneSource
                 binder.BindFields(component, entry, $"{componentPlace}({type.Name})", s_typeKey);
                 obj.AddComponent(component);
             }
+        }
+
+        private void CheckContent(GameObject obj)
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is IContentChecked checkedContent)
+                    checkedContent.ContentBuilt(runtime);
+            }
+            foreach (var child in obj.Children)
+                CheckContent(child);
         }
 
         private void ResolveReferences()

@@ -83,10 +83,10 @@ public class GameManager
         Tarv_SaveLoad.SaveProgress();
     }
 
-    /// <summary>Opens levels up to 20, a fixed number whatever the catalogue holds.</summary>
+    /// <summary>Opens every level of the catalogue, and never fewer than 20, so a record unlocked today still opens as many.</summary>
     public void UnlockLevels()
     {
-        SaveData.Instance.Level = 20;
+        SaveData.Instance.Level = UnlockLevelNumber();
         SaveData.Instance.UnlockLevels = true;
         Tarv_SaveLoad.SaveProgress();
     }
@@ -106,5 +106,13 @@ public class GameManager
         UnlockCars();
         SaveData.Instance.UnlockEverything = true;
         Tarv_SaveLoad.SaveProgress();
+    }
+
+    // Without a readable catalogue (a test's own content) the unlock still opens the 20 levels it always opened.
+    private static int UnlockLevelNumber()
+    {
+        var runtime = EngineRuntime.Current;
+        var file = Path.Combine(runtime.App.ContentFolder, ContentCatalog.FileOf(LevelCatalogue.Name));
+        return File.Exists(file) ? LevelCatalogue.Of(runtime).UnlockLevel : LevelCatalogue.UnlockAtLeast;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -8,19 +9,43 @@ namespace Game;
 /// numbers in their names, open up to the level reached; a choice records the level and loads the next scene
 /// behind the loading screen.
 /// </summary>
-public class Tarv_LevelSelection : Component
+public class Tarv_LevelSelection : SelectionScreen, IContentChecked
 {
     /// <summary>The child of a level button that shows it is locked; greyed alone reads as "pressed".</summary>
     public const string LockIconName = "Lock";
 
-    public Scenes PreviousScene = Scenes.MainMenu;
-    public Scenes NextScene = Scenes.PlayerSelection;
-
     /// <summary>Levels open with progress; when false every playable level is open.</summary>
     public bool Locked;
 
-    /// <summary>How many levels can be offered at all.</summary>
+    /// <summary>How many levels can be offered at all; every level of the catalogue when the buttons come from it.</summary>
     public int PlayableLevels = 6;
+
+    /// <summary>
+    /// The object under <see cref="LevelsPanel"/> that holds one button per level of the level catalogue; when set,
+    /// the buttons are laid out in pages of <see cref="PerPage"/> and <see cref="PlayableLevels"/> is the
+    /// catalogue's count.
+    /// </summary>
+    public GameObject? CatalogueButtons;
+
+    /// <summary>Buttons on a page, in rows of <see cref="Columns"/>, each <see cref="Pitch"/> from the next.</summary>
+    public int PerPage = 12;
+
+    public int Columns = 6;
+    public Vector2 Pitch = new(172, 156);
+
+    /// <summary>Turn the pages; shown only when there is more than one.</summary>
+    public GameObject? PreviousPageButton;
+
+    public GameObject? NextPageButton;
+
+    /// <summary>Says which page is shown, "1 / 2"; empty on a single page.</summary>
+    public UiText? PageText;
+
+    private int _page;
+
+    /// <summary>The number keys of the first ten buttons of a page: 1 to 9, then 0 for the tenth.</summary>
+    private static readonly Key[] s_levelKeys =
+        [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
 
     public GameObject? LoadingScreen;
     public GameObject? LevelsPanel;
@@ -30,8 +55,6 @@ public class Tarv_LevelSelection : Component
     public AudioSource? ButtonClick;
 
     private readonly List<UiButton> LevelButtons = new();
-    private SceneLoad? async;
-    private bool loading;
 
     /// <summary>The screen of the loaded level selection scene.</summary>
     public static Tarv_LevelSelection? instance
@@ -43,10 +66,40 @@ public class Tarv_LevelSelection : Component
     /// <summary>The level buttons in level order.</summary>
     public IReadOnlyList<UiButton> Buttons => LevelButtons;
 
-    /// <summary>The load started by a choice; null before.</summary>
-    public SceneLoad? Load => async;
+    public Tarv_LevelSelection()
+        : base(Scenes.MainMenu, Scenes.PlayerSelection)
+    {
+    }
 
     protected override void Created() => instance = this;
+
+    void IContentChecked.ContentBuilt(EngineRuntime runtime)
+    {
+        if (CatalogueButtons == null)
+            return;
+        var catalogue = LevelCatalogue.Of(runtime);
+        PlayableLevels = catalogue.Count;
+        if (PerPage < 1 || Columns < 1)
+            throw new ContentException("scenes/LevelSelection.json", "Tarv_LevelSelection.PerPage", "a page holds at least one button, in at least one column");
+        var buttons = CatalogueButtons.Children;
+        for (var i = 0; i < buttons.Count && i < catalogue.Count; i++)
+        {
+            var entry = catalogue.Entries[i];
+            if (buttons[i].FindChild("Label")?.GetComponent<UiText>() is { } label)
+                label.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (entry.ParTime != null && buttons[i].FindChild("Time") is { } time && time.GetComponent<UiText>() is { } timeText)
+            {
+                timeText.Text = entry.ParTime;
+                time.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>The number of pages of level buttons.</summary>
+    public int Pages => CatalogueButtons == null ? 1 : Math.Max(1, (LevelButtons.Count + PerPage - 1) / PerPage);
+
+    /// <summary>The page shown, from 0.</summary>
+    public int Page => _page;
 
     protected override void BeforeFirstFrame()
     {
@@ -55,7 +108,48 @@ public class Tarv_LevelSelection : Component
         SceneEntry.InitializeGame();
         CacheButtons();
         LevelsInit();
+        if (CatalogueButtons != null)
+        {
+            LayOutPages();
+            // The newest open level's page, where a returning player goes on.
+            var newest = Math.Clamp(Math.Min(SaveData.Instance.Level, PlayableLevels), 1, Math.Max(1, LevelButtons.Count));
+            ShowPage(Locked ? (newest - 1) / PerPage : 0);
+        }
     }
+
+    /// <summary>Places each button in its page's grid, centred on the panel, and gives the first ten of each page the number keys.</summary>
+    public void LayOutPages()
+    {
+        var onAPage = Math.Min(PerPage, LevelButtons.Count);
+        var columns = Math.Min(Columns, Math.Max(1, onAPage));
+        var rows = (onAPage + Columns - 1) / Columns;
+        for (var k = 0; k < LevelButtons.Count; k++)
+        {
+            var slot = k % PerPage;
+            var column = slot % Columns;
+            var row = slot / Columns;
+            if (LevelButtons[k].GameObject.GetComponent<UiRect>() is { } rect)
+                rect.Position = new Vector2((column - (columns - 1) / 2f) * Pitch.X, (row - (rows - 1) / 2f) * Pitch.Y);
+            // Only the page shown takes keys, so every page's first button answers to 1.
+            LevelButtons[k].Hotkey = slot < s_levelKeys.Length ? s_levelKeys[slot] : Key.None;
+        }
+    }
+
+    /// <summary>Shows page <paramref name="page"/> (from 0) of the level buttons and hides the others.</summary>
+    public void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, Pages - 1);
+        for (var k = 0; k < LevelButtons.Count; k++)
+            LevelButtons[k].GameObject.SetActive(k / PerPage == _page);
+        PreviousPageButton?.SetActive(_page > 0);
+        NextPageButton?.SetActive(_page < Pages - 1);
+        if (PageText != null)
+            PageText.Text = Pages > 1 ? $"{_page + 1} / {Pages}" : string.Empty;
+    }
+
+    public void NextPage() => ShowPage(_page + 1);
+
+    public void PreviousPage() => ShowPage(_page - 1);
 
     /// <summary>Finds the level buttons, puts them in the order of their numbers and wires each to its level.</summary>
     public void CacheButtons()
@@ -119,35 +213,16 @@ public class Tarv_LevelSelection : Component
     /// <summary>Starts the level chosen.</summary>
     public void PlayLevel(int level)
     {
-        // Number keys still reach the buttons behind the loading screen; a second choice would change the
-        // level during the wait and start a second load.
-        if (loading)
+        // A second choice would also change the level during the wait.
+        if (!BeginLoading())
             return;
-        loading = true;
         AdEmpty.Instance?.ADShowNative(true);
         GameManager.Instance.CurrentLevel = level;
         LoadingScreen?.Show();
         StartSequence(LevelStart());
     }
 
-    /// <summary>The loading sequence: a moment on the loading screen, then the next scene loads in the background.</summary>
-    public IEnumerator<Wait> LevelStart()
-    {
-        yield return Wait.Seconds(3);
-        async = Runtime.Scenes.LoadAsync(NextScene.ToString());
-    }
-
-    public void BackBtn()
-    {
-        // Esc behind the loading screen is ignored: it would open the previous scene, and the finished load
-        // would then swap the next one in over it.
-        if (loading)
-            return;
-        AdEmpty.Instance?.ADShowNative(true);
-        Runtime.Scenes.Load(PreviousScene.ToString());
-    }
-
-    /// <summary>The store's level unlock: every level up to 20 opens at once.</summary>
+    /// <summary>The store's level unlock: every level of the catalogue, and never fewer than 20, opens at once.</summary>
     public void UnlockLevels()
     {
         GameManager.Instance.UnlockLevels();

@@ -7,22 +7,53 @@ namespace Game;
 /// The car selection screen: shows the catalogue one car at a time on the turntable, sells locked cars for
 /// coins, and on Play records the chosen car and loads the level behind a loading screen with a progress bar.
 /// </summary>
-public class Tarv_PlayerSelection : Component
+public class Tarv_PlayerSelection : SelectionScreen, IContentChecked
 {
     /// <summary>From this load progress on the bar shows full: the last tenth is the scene swap itself.</summary>
     public const float FullFrom = 0.9f;
 
-    public Scenes PreviousScene = Scenes.LevelSelection;
-    public Scenes NextScene = Scenes.Gameplay;
     public Selection_Elements Selection_UI = new();
     public UiText? coinsText;
 
     /// <summary>The catalogue, in the order of the record's car table and of the level's playable cars.</summary>
     public PlayerAttributes[] Players = Array.Empty<PlayerAttributes>();
 
-    private SceneLoad? async;
+    /// <summary>Holds one model of every car of the car catalogue; when set, <see cref="Players"/> is filled from the catalogue.</summary>
+    public GameObject? CarsRoot;
+
     private int current;
-    private bool loading;
+
+    public Tarv_PlayerSelection()
+        : base(Scenes.LevelSelection, Scenes.Gameplay)
+    {
+    }
+
+    void IContentChecked.ContentBuilt(EngineRuntime runtime)
+    {
+        if (CarsRoot == null)
+            return;
+        var catalogue = CarCatalogue.Of(runtime);
+        var models = CarsRoot.Children;
+        if (models.Count != catalogue.Count)
+            throw new ContentException(ContentCatalog.FileOf(CarCatalogue.Name), ContentCatalog.EntriesKey,
+                $"{catalogue.Count} cars in the catalogue, {models.Count} built under \"{CarsRoot.Path}\"");
+        Players = new PlayerAttributes[catalogue.Count];
+        for (var i = 0; i < catalogue.Count; i++)
+        {
+            var entry = catalogue.Entries[i];
+            var model = models[i];
+            var at = model.Transform.LocalPosition;
+            model.Transform.LocalPosition = at with { Y = entry.ShowroomHeight };
+            Players[i] = new PlayerAttributes
+            {
+                Name = entry.Name,
+                Info = entry.Info,
+                PlayerObject = model,
+                Locked = entry.Locked,
+                CoinsRequired = entry.CoinsRequired,
+            };
+        }
+    }
 
     /// <summary>The screen of the loaded car selection scene.</summary>
     public static Tarv_PlayerSelection? instance
@@ -96,8 +127,8 @@ public class Tarv_PlayerSelection : Component
 
     protected override void EveryFrame()
     {
-        if (async != null && Selection_UI.FillBar != null)
-            Selection_UI.FillBar.Value = FillFor(async.Progress);
+        if (Load != null && Selection_UI.FillBar != null)
+            Selection_UI.FillBar.Value = FillFor(Load.Progress);
     }
 
     /// <summary>The loading bar for a load progress.</summary>
@@ -219,7 +250,7 @@ public class Tarv_PlayerSelection : Component
     /// <summary>Buys the car shown. Only the buy button leads here, and it is not interactable while coins are short.</summary>
     public void BuyCar()
     {
-        if (loading)
+        if (Loading)
             return;
         SaveData.Instance.Coins -= Players[current].CoinsRequired;
         checkCoins();
@@ -230,7 +261,7 @@ public class Tarv_PlayerSelection : Component
 
     public void Previous()
     {
-        if (loading)
+        if (Loading)
             return;
         current--;
         GetPlayerInfo();
@@ -239,7 +270,7 @@ public class Tarv_PlayerSelection : Component
 
     public void Next()
     {
-        if (loading)
+        if (Loading)
             return;
         current++;
         GetPlayerInfo();
@@ -249,31 +280,12 @@ public class Tarv_PlayerSelection : Component
     /// <summary>Plays with the car shown.</summary>
     public void PlayLevel()
     {
-        // Keys still reach the buttons behind the loading screen; a second start would load twice.
-        if (loading)
+        if (!BeginLoading())
             return;
-        loading = true;
         GameManager.Instance.CurrentPlayer = current;
         Selection_UI.LoadingScreen?.Show();
         AdEmpty.Instance?.ADShowNative(true);
         StartSequence(LevelStart());
-    }
-
-    /// <summary>The loading sequence: a moment on the loading screen, then the level loads in the background.</summary>
-    public IEnumerator<Wait> LevelStart()
-    {
-        yield return Wait.Seconds(3);
-        async = Runtime.Scenes.LoadAsync(NextScene.ToString());
-    }
-
-    public void BackBtn()
-    {
-        // Esc behind the loading screen is ignored: it would open the previous scene, and the finished load
-        // would then swap the level in over it.
-        if (loading)
-            return;
-        AdEmpty.Instance?.ADShowNative(true);
-        Runtime.Scenes.Load(PreviousScene.ToString());
     }
 
     public void UnlockPlayers()

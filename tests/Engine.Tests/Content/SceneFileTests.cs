@@ -202,4 +202,70 @@ public class SceneFileTests : IDisposable
         Assert.NotNull(rt.Find("Survivor"));
         Assert.Contains(_world.Errors, e => e.Contains("broken.json: objects[0](A).components[0]: unknown component type", StringComparison.Ordinal));
     }
+
+    private void WriteCatalogue()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "prefabs", "things"));
+        Directory.CreateDirectory(Path.Combine(_content, "catalogues"));
+        foreach (var name in new[] { "Red", "Blue", "Card" })
+            File.WriteAllText(Path.Combine(_content, "prefabs", "things", name + ".json"),
+                "{ \"objects\": [ { \"name\": \"" + name + "\", \"components\": [ { \"type\": \"Sample\", \"Target\": \".\" } ] } ] }");
+        File.WriteAllText(Path.Combine(_content, "catalogues", "Things.json"),
+            "{ \"Entries\": [ { \"Prefab\": \"things/Red\", \"Price\": 1 }, { \"Prefab\": \"things/Blue\" } ] }");
+    }
+
+    [Fact]
+    public void Catalogue_BuildsOneChildPerEntry_ItsOwnPrefabOrANumberedTemplate()
+    {
+        WriteCatalogue();
+        var roots = Load("""
+            { "objects": [
+              { "name": "Shelf", "children": [ { "name": "Sign" } ], "catalogue": { "file": "catalogues/Things", "active": false } },
+              { "name": "Cards", "catalogue": { "file": "catalogues/Things", "prefab": "things/Card" } }
+            ] }
+            """);
+
+        Assert.Equal(new[] { "Sign", "Red", "Blue" }, roots[0].Children.Select(c => c.Name));
+        Assert.False(roots[0].Children[1].ActiveSelf);
+        Assert.Same(roots[0].Children[2], roots[0].Children[2].GetComponent<Sample>()!.Target);
+        Assert.Equal(new[] { "1", "2" }, roots[1].Children.Select(c => c.Name));
+        Assert.True(roots[1].Children[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("{ \"file\": \"catalogues/Things\", \"sort\": true }", "scene.json", "objects[0](Shelf).catalogue.sort", "unknown key")]
+    [InlineData("{ \"file\": \"catalogues/Nothing\" }", "catalogues/Nothing.json", "file", "the catalogue does not exist")]
+    [InlineData("{ \"file\": \"catalogues/Things\", \"prefab\": \"things/Green\" }", "scene.json", "Entries[0]", "no prefab is named \"things/Green\"")]
+    public void Catalogue_Broken_NamesTheFileAndThePlace(string catalogue, string file, string place, string problem)
+    {
+        WriteCatalogue();
+
+        var error = Assert.Throws<ContentException>(() => Load("{ \"objects\": [ { \"name\": \"Shelf\", \"catalogue\": " + catalogue + " } ] }"));
+
+        Assert.Equal(file, error.File);
+        Assert.Contains(place, error.Place, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    public class Shelf
+    {
+        public ShelfEntry[] Entries = Array.Empty<ShelfEntry>();
+    }
+
+    public class ShelfEntry
+    {
+        public string Prefab = "";
+        public int Price;
+    }
+
+    [Fact]
+    public void ReadCatalogue_BindsEntriesStrictly()
+    {
+        WriteCatalogue();
+        Assert.Equal(new[] { 1, 0 }, ContentCatalog.Read<Shelf>(_content, "catalogues/Things").Entries.Select(e => e.Price));
+
+        File.WriteAllText(Path.Combine(_content, "catalogues", "Things.json"), "{ \"Entries\": [ { \"Prefab\": \"things/Red\", \"Price\": \"one\" } ], }");
+        var error = Assert.Throws<ContentException>(() => ContentCatalog.Read<Shelf>(_content, "catalogues/Things"));
+        Assert.Equal(("catalogues/Things.json", "Entries[0].Price"), (error.File, error.Place));
+    }
 }

@@ -152,3 +152,19 @@ public class CommandLineTests
         Assert.NotNull(error);
     }
 }
+
+public class UsageTests
+{
+    [Fact]
+    public void Usage_Ranges_AreTheCataloguesCounts()
+    {
+        var levels = Content.Catalogues.Levels.Count;
+        var cars = Content.Catalogues.Cars.Count;
+
+        Assert.Contains($"--level N           play level N (1-{levels})", CommandLine.Usage, StringComparison.Ordinal);
+        Assert.Contains($"--car N             drive car N (1-{cars})", CommandLine.Usage, StringComparison.Ordinal);
+        Assert.Contains("(1-13)", CommandLine.UsageFor(13, 7), StringComparison.Ordinal);
+        Assert.Contains("(1-7)", CommandLine.UsageFor(13, 7), StringComparison.Ordinal);
+        Assert.DoesNotContain("{", CommandLine.UsageFor(null, null), StringComparison.Ordinal);
+    }
+}

@@ -5,13 +5,14 @@ namespace Tests.Gameplay;
 /// <summary>
 /// Every level can be finished with every car a player can own. Each level is started as the command line
 /// starts it (<c>--level N --car M --autopilot</c>: the pilot is there before the level begins) and driven
-/// by the autopilot through the car's pedals and wheel. All sixty runs go side by side, each world on a
-/// thread of its own, from the first case that asks; each case then reads its car's ten.
+/// by the autopilot through the car's pedals and wheel. Every level of the catalogue runs with every car of its
+/// catalogue, all side by side, each world on a thread of its own, from the first case that asks; each case then
+/// reads its car's runs.
 /// </summary>
 public class EveryLevelEveryCarTests
 {
-    private const int Levels = 12;
-    private const int CarCount = 6;
+    private static readonly int Levels = Content.Catalogues.Levels.Count;
+    private static readonly int CarCount = Content.Catalogues.Cars.Count;
 
     /// <summary>Game seconds a level may take before it counts as not finishable.</summary>
     private const int SecondsAllowed = 150;

@@ -17,7 +17,7 @@ public class GameplayEndToEndTests
         return world;
     }
 
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 12));
+    public static TheoryData<int> Levels => Content.Catalogues.LevelNumbers;
 
     /// <summary>
     /// The autopilot drives each level's route through the car's pedals and wheel, so a level that cannot be

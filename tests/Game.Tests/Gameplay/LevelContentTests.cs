@@ -4,16 +4,16 @@ using Game;
 
 namespace Tests.Gameplay;
 
-/// <summary>The ten levels as the gameplay scene's content has them.</summary>
+/// <summary>The levels of the catalogue as the gameplay scene builds them.</summary>
 public class LevelContentTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 12));
+    public static TheoryData<int> Levels => Content.Catalogues.LevelNumbers;
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Level_StartsWithItsCarAtTheSpawnAndTheFirstFinishPointShown(int level)
     {
-        var car = (level - 1) % 6;
+        var car = (level - 1) % Content.Catalogues.Cars.Count;
         using var world = Flow.GameScenes.Open("SplashScreen");
         GameManager.Instance.CurrentLevel = level;
         GameManager.Instance.CurrentPlayer = car;
@@ -24,8 +24,11 @@ public class LevelContentTests
         var data = controller.Levels[level - 1];
         Assert.Empty(world.Errors);
         Assert.Empty(world.Warnings);
-        Assert.Equal(12, controller.Levels.Length);
-        Assert.Equal(controller.PlayableLevels, controller.LevelBonus.Length);
+        var catalogue = Content.Catalogues.Levels;
+        Assert.Equal(catalogue.Count, controller.Levels.Length);
+        Assert.Equal(catalogue.Count, controller.PlayableLevels);
+        Assert.Equal(catalogue.Entries.Select(e => e.Bonus), controller.LevelBonus);
+        Assert.Equal(catalogue.Entries[level - 1].ParTime != null, data.isTimeBased);
         Assert.True(data.LevelObject!.ActiveInHierarchy);
         Assert.Single(world.Runtime.Find("Levels")!.Children);
 

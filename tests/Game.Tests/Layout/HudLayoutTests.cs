@@ -13,7 +13,7 @@ namespace Tests.Layout;
 /// </summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 12));
+    public static TheoryData<int> Levels => Content.Catalogues.LevelNumbers;
 
     public static TheoryData<string> Menus => new() { "SplashScreen", "MainMenu", "LevelSelection", "PlayerSelection", "DriveTest" };
 

@@ -179,7 +179,7 @@ public class MainMenuTests
         menu.Menu.Confirmation.Yes();
         // What it says is what it does: levels and cars open, ads gone, the balance untouched.
         Assert.True(SaveData.Instance.RemoveAds && SaveData.Instance.Cars.All(c => c.unlocked));
-        Assert.True(SaveData.Instance.Level >= 12);
+        Assert.True(SaveData.Instance.Level >= Content.Catalogues.Levels.Count);
         Assert.Equal(MenuWorld.FileCoins(), SaveData.Instance.Coins);
     }
 

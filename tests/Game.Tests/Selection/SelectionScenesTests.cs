@@ -8,7 +8,7 @@ namespace Tests.Selection;
 /// <summary>The two screens as the scene files build them, driven by keys and the pointer.</summary>
 public class SelectionScenesTests
 {
-    public static readonly string[] CarNames = { "Sedan_City", "Sedan_Family", "Sports_GT", "Sports_Roadster", "Muscle_Classic", "Muscle_Boss" };
+    public static readonly string[] CarNames = Content.Catalogues.CarNames;
 
     private static SaveData Saved(int level = 1, int coins = 0, bool allCars = false) => new()
     {
@@ -117,16 +117,20 @@ public class SelectionScenesTests
     }
 
     [Fact]
-    public void LevelScreen_HasTwelveNumberedLevelsOpeningWithProgress()
+    public void LevelScreen_HasANumberedButtonForEveryLevelOfTheCatalogue_OpeningWithProgress()
     {
         using var world = Open("LevelSelection", Saved(level: 3));
         var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+        var catalogue = Content.Catalogues.Levels;
+        var n = catalogue.Count;
 
         Assert.True(screen.Locked);
-        Assert.Equal(12, screen.PlayableLevels);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
-        Assert.Equal(Enumerable.Range(0, 12).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
-        Assert.Equal(Enumerable.Range(0, 12).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
+        Assert.Equal(n, screen.PlayableLevels);
+        Assert.Equal(Enumerable.Range(1, n).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.Name));
+        Assert.Equal(Enumerable.Range(1, n).Select(i => i.ToString()), screen.Buttons.Select(b => b.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Text));
+        Assert.Equal(catalogue.Entries.Select(e => e.ParTime ?? ""), screen.Buttons.Select(b => b.GameObject.FindChild("Time")!.GetComponent<UiText>()!.Text));
+        Assert.Equal(Enumerable.Range(0, n).Select(k => k < 3), screen.Buttons.Select(b => b.Interactable));
+        Assert.Equal(Enumerable.Range(0, n).Select(k => k >= 3), screen.Buttons.Select(b => b.GameObject.FindChild("Lock")!.ActiveSelf));
         Assert.Empty(world.Errors);
 
         world.Runtime.Scenes.Load("Gameplay");
@@ -135,11 +139,11 @@ public class SelectionScenesTests
     }
 
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(12, false)]   // every level already won: nothing left to unlock
-    public void UnlockAllLevels_IsOfferedOnlyWhileALevelIsClosed_AndAgainAfterAReset(int level, bool offered)
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // every level of the catalogue already open: nothing left to unlock
+    public void UnlockAllLevels_IsOfferedOnlyWhileALevelIsClosed_AndAgainAfterAReset(bool everyLevelOpen, bool offered)
     {
-        using var world = Open("LevelSelection", Saved(level: level));
+        using var world = Open("LevelSelection", Saved(level: everyLevelOpen ? Content.Catalogues.Levels.Count : 3));
         Assert.Equal(offered, At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
         if (offered)
         {
@@ -163,7 +167,8 @@ public class SelectionScenesTests
     [InlineData(Key.Digit0, 10)]
     public void NumberKeys_PickTheirLevel(Key key, int level)
     {
-        using var world = Open("LevelSelection", Saved(level: 20));
+        // Ten levels open: the first page shows, the one that holds the newest open level.
+        using var world = Open("LevelSelection", Saved(level: 10));
         world.Press(key);
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
         Assert.True(At(world, "Canvas/LoadingScreen").ActiveSelf);
@@ -216,17 +221,18 @@ public class SelectionScenesTests
         Assert.Equal(1, screen.Current);
         Assert.True(At(world, "Showroom/Turntable/Cars/Sedan_Family").ActiveSelf);
         Assert.False(At(world, "Showroom/Turntable/Cars/Sedan_City").ActiveSelf);
-        for (var i = 0; i < 6; i++)
+        var last = CarNames.Length - 1;
+        for (var i = 0; i < CarNames.Length; i++)
             world.Press(Key.Right);
-        Assert.Equal(5, screen.Current);
+        Assert.Equal(last, screen.Current);
 
         world.Press(Key.Enter);
-        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        Assert.Equal(last, GameManager.Instance.CurrentPlayer);
         world.Press(Key.Left);
         world.Press(Key.Escape);
         world.Press(Key.Enter);
 
-        Assert.Equal(5, GameManager.Instance.CurrentPlayer);
+        Assert.Equal(last, GameManager.Instance.CurrentPlayer);
         world.Seconds(3.5);
         Assert.Equal("Gameplay", world.ActiveScene());
         Assert.Empty(world.Errors);
@@ -281,9 +287,9 @@ public class SelectionScenesTests
         PointAndClick(world, "Canvas/PlayBtn");
         Assert.Equal("LevelSelection", world.ActiveScene());
 
-        PointAndClick(world, "Canvas/LevelsPanel/3"); // still locked
+        PointAndClick(world, "Canvas/LevelsPanel/Buttons/3"); // still locked
         Assert.False(At(world, "Canvas/LoadingScreen").ActiveSelf);
-        PointAndClick(world, "Canvas/LevelsPanel/2");
+        PointAndClick(world, "Canvas/LevelsPanel/Buttons/2");
         Assert.Equal(2, GameManager.Instance.CurrentLevel);
         world.Seconds(3.5);
         Assert.Equal("PlayerSelection", world.ActiveScene());
@@ -302,7 +308,7 @@ public class SelectionScenesTests
         var file = SelectionWorld.ReadProgressFile();
         Assert.Equal(100, file.Coins);
         Assert.Equal(2, file.Level);
-        Assert.Equal(new[] { true, true, false, false, false, false }, file.Cars.Select(c => c.unlocked));
+        Assert.Equal(CarNames.Select((_, i) => i < 2), file.Cars.Select(c => c.unlocked));
 
         world.Frames(5);
         var controller = Tarv_GameController.instance!;

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The level catalogue, content/catalogues/Levels.json: every level in the order it is played. The number of
+/// levels, the level selection's buttons, the controller's records and bonuses and the command line's range
+/// all come from it, so a new level is its prefab plus one line here.
+/// </summary>
+public class LevelCatalogue
+{
+    public const string Name = "catalogues/Levels";
+
+    /// <summary>What the store's level unlock opens at the least, however few levels there are.</summary>
+    public const int UnlockAtLeast = 20;
+
+    /// <summary>The level time of a level without a countdown: the full scale of its star gauge, which stays full.</summary>
+    public const int UntimedSeconds = 90;
+
+    public LevelEntry[] Entries = Array.Empty<LevelEntry>();
+
+    public int Count => Entries.Length;
+
+    /// <summary>The level that the store's unlock raises the record to: every level, and never fewer than 20.</summary>
+    public int UnlockLevel => Math.Max(UnlockAtLeast, Count);
+
+    /// <summary>Reads and checks the catalogue; a broken entry names the file and the place.</summary>
+    public static LevelCatalogue Read(string contentFolder)
+    {
+        var catalogue = ContentCatalog.Read<LevelCatalogue>(contentFolder, Name);
+        var file = ContentCatalog.FileOf(Name);
+        if (catalogue.Entries.Length == 0)
+            throw new ContentException(file, ContentCatalog.EntriesKey, "the game needs at least one level");
+        for (var i = 0; i < catalogue.Entries.Length; i++)
+        {
+            var entry = catalogue.Entries[i];
+            var place = $"{ContentCatalog.EntriesKey}[{i}]";
+            if (entry == null)
+                throw new ContentException(file, place, "expected a level, got null");
+            if (string.IsNullOrWhiteSpace(entry.Name))
+                throw new ContentException(file, place + ".Name", "every level has a name");
+            if (entry.Bonus < 0)
+                throw new ContentException(file, place + ".Bonus", $"a bonus is 0 or more, got {entry.Bonus}");
+            if (entry.ParTime != null)
+                entry.ParSeconds = ParseTime(entry.ParTime) ?? throw new ContentException(file, place + ".ParTime",
+                    $"expected minutes and seconds such as \"1:30\" (at most 60:59, above 0:00), got \"{entry.ParTime}\"");
+        }
+        return catalogue;
+    }
+
+    /// <summary>The catalogue of this world's content, read once per world.</summary>
+    public static LevelCatalogue Of(EngineRuntime runtime)
+    {
+        var slot = runtime.Global<Slot>();
+        return slot.Catalogue ??= Read(runtime.App.ContentFolder);
+    }
+
+    /// <summary>Seconds of "m:ss", or null when the text is not such a time above zero.</summary>
+    public static int? ParseTime(string text)
+    {
+        var colon = text.IndexOf(':');
+        if (colon < 1 || text.Length - colon != 3)
+            return null;
+        if (!int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var minutes)
+            || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
+            return null;
+        if (minutes > 60 || seconds > 59 || minutes * 60 + seconds == 0)
+            return null;
+        return minutes * 60 + seconds;
+    }
+
+    private sealed class Slot
+    {
+        public LevelCatalogue? Catalogue;
+    }
+}

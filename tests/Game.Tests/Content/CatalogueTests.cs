@@ -1,0 +1,189 @@
+using Engine;
+using Game;
+using Tests.Selection;
+
+namespace Tests.Content;
+
+/// <summary>
+/// The catalogues are read strictly, and what follows from them (the level selection's pages, the gameplay
+/// scene's levels, the store's unlock) follows a catalogue larger than the game's own, in a copy of the content.
+/// </summary>
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "carpark-catalogue-" + Guid.NewGuid().ToString("N"));
+
+    public CatalogueTests() => CopyFolder(Catalogues.ContentFolder, _content);
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from))
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    private void WriteLevels(string entries) =>
+        File.WriteAllText(Path.Combine(_content, "catalogues", "Levels.json"), "{ \"Entries\": [" + entries + "] }");
+
+    /// <summary>A catalogue of <paramref name="count"/> levels, the game's twelve prefabs over and over.</summary>
+    private void WriteLevels(int count) => WriteLevels(string.Join(",\n", Enumerable.Range(0, count).Select(i =>
+        $"{{ \"Prefab\": \"levels/Level{i % 12 + 1}\", \"Name\": \"Level {i + 1}\", \"Kind\": \"Parking\", \"Bonus\": {10 * i}" +
+        (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")));
+
+    private TestWorld Open(string scene, int levelReached = 1)
+    {
+        var world = new TestWorld(_content);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SelectionWorld.SaveProgress(new SaveData { Level = levelReached });
+        world.Runtime.Scenes.LoadFirst(scene);
+        world.Frames(1);
+        return world;
+    }
+
+    private const string Good = "\"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Kind\": \"Parking\", \"Bonus\": 5";
+
+    [Theory]
+    [InlineData("{ " + Good + ", \"Colour\": 3 }", "Entries[0].Colour", "no content field \"Colour\"")]
+    [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Bonus\": \"many\" }", "Entries[0].Bonus", "expected a whole number")]
+    [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Kind\": \"Race\" }", "Entries[0].Kind", "expected one of Parking, FireCall")]
+    [InlineData("{ " + Good + " }, { " + Good + ", \"ParTime\": \"90\" }", "Entries[1].ParTime", "expected minutes and seconds")]
+    [InlineData("{ " + Good + ", \"ParTime\": \"1:75\" }", "Entries[0].ParTime", "expected minutes and seconds")]
+    [InlineData("{ " + Good + ", \"ParTime\": \"0:00\" }", "Entries[0].ParTime", "expected minutes and seconds")]
+    [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"\" }", "Entries[0].Name", "every level has a name")]
+    [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Bonus\": -5 }", "Entries[0].Bonus", "a bonus is 0 or more")]
+    [InlineData("", "Entries", "at least one level")]
+    public void ReadLevels_ABadEntry_NamesTheFileAndThePlace(string entries, string place, string problem)
+    {
+        WriteLevels(entries);
+
+        var error = Assert.Throws<ContentException>(() => LevelCatalogue.Read(_content));
+
+        Assert.Equal("catalogues/Levels.json", error.File);
+        Assert.Equal(place, error.Place);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ " + Good + " }, { \"Name\": \"B\" }", "catalogues/Levels.json", "Entries[1]", "every entry names its \"Prefab\"")]
+    [InlineData("{ " + Good + " }, { \"Prefab\": \"levels/Level99\", \"Name\": \"B\" }", "scenes/Gameplay.json", "catalogues/Levels.json Entries[1]", "no prefab is named \"levels/Level99\"")]
+    public void GameplayScene_ACatalogueEntryThatBuildsNoLevel_FailsTheLoadNamingTheEntry(string entries, string file, string place, string problem)
+    {
+        WriteLevels(entries);
+        using var world = new TestWorld(_content);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SceneLoadFailure? failure = null;
+        world.Runtime.Scenes.LoadFailed += f => failure = f;
+
+        world.Runtime.Scenes.LoadFirst("Gameplay");
+
+        var error = Assert.IsType<ContentException>(failure?.Error);
+        Assert.Equal(file, error.File);
+        Assert.Contains(place, error.Place, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void GameplayScene_ALevelRecordThatSetsItsOwnTime_FailsTheLoadNamingThePrefab()
+    {
+        var prefab = Path.Combine(_content, "prefabs", "levels", "Level2.json");
+        File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"Level\": {", "\"Level\": { \"Minutes\": 2,", StringComparison.Ordinal));
+        using var world = new TestWorld(_content);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SceneLoadFailure? failure = null;
+        world.Runtime.Scenes.LoadFailed += f => failure = f;
+
+        world.Runtime.Scenes.LoadFirst("Gameplay");
+
+        var error = Assert.IsType<ContentException>(failure?.Error);
+        Assert.Equal("prefabs/levels/Level2.json", error.File);
+        Assert.Contains("ParTime", error.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LevelSelection_MoreLevelsThanAPageHolds_ShowsThemInPagesFromTheNewestOpenLevel()
+    {
+        WriteLevels(30);
+        using var world = Open("LevelSelection", levelReached: 14);
+        var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+        int[] Shown() => screen.Buttons.Where(b => b.GameObject.ActiveInHierarchy).Select(b => int.Parse(b.GameObject.Name)).ToArray();
+        var previous = screen.PreviousPageButton!;
+        var next = screen.NextPageButton!;
+
+        Assert.Equal(30, screen.PlayableLevels);
+        Assert.Equal(30, screen.Buttons.Count);
+        Assert.Equal(3, screen.Pages);
+        Assert.Equal(Enumerable.Range(13, 12), Shown());
+        Assert.True(previous.ActiveSelf && next.ActiveSelf);
+        Assert.Equal("2 / 3", screen.PageText!.Text);
+        // Each page fills the same grid: level 13 stands where level 1 does, level 25 too.
+        Assert.Equal(screen.Buttons[0].GameObject.GetComponent<UiRect>()!.Position, screen.Buttons[12].GameObject.GetComponent<UiRect>()!.Position);
+        Assert.Equal(screen.Buttons[0].GameObject.GetComponent<UiRect>()!.Position, screen.Buttons[24].GameObject.GetComponent<UiRect>()!.Position);
+        Assert.NotEqual(screen.Buttons[0].GameObject.GetComponent<UiRect>()!.Position, screen.Buttons[1].GameObject.GetComponent<UiRect>()!.Position);
+        Assert.Equal(Enumerable.Range(0, 30).Select(k => k < 14), screen.Buttons.Select(b => b.Interactable));
+        // The page shown takes the number keys: 1 for its first level, 0 for its tenth.
+        Assert.Equal((Key.Digit1, Key.Digit0, Key.None), (screen.Buttons[12].Hotkey, screen.Buttons[21].Hotkey, screen.Buttons[22].Hotkey));
+        world.Press(Key.Digit2);
+        Assert.Equal(14, GameManager.Instance.CurrentLevel);
+
+        screen.NextPage();
+        Assert.Equal(Enumerable.Range(25, 6), Shown());
+        Assert.True(previous.ActiveSelf);
+        Assert.False(next.ActiveSelf);
+        screen.NextPage();
+        Assert.Equal(Enumerable.Range(25, 6), Shown());
+
+        screen.PreviousPage();
+        screen.PreviousPage();
+        Assert.Equal(Enumerable.Range(1, 12), Shown());
+        Assert.False(previous.ActiveSelf);
+        Assert.Equal("1 / 3", screen.PageText.Text);
+
+        // The store's unlock opens every level of a catalogue longer than its twenty.
+        screen.UnlockLevels();
+        Assert.Equal(30, SaveData.Instance.Level);
+        Assert.All(screen.Buttons, b => Assert.True(b.Interactable));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void LevelSelection_AsManyLevelsAsAPageHolds_ShowsOnePageWithoutPageButtons()
+    {
+        WriteLevels(12);
+        using var world = Open("LevelSelection");
+        var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+
+        Assert.Equal(1, screen.Pages);
+        Assert.All(screen.Buttons, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        Assert.False(screen.PreviousPageButton!.ActiveSelf);
+        Assert.False(screen.NextPageButton!.ActiveSelf);
+        Assert.Equal("", screen.PageText!.Text);
+
+        screen.UnlockLevels();
+        Assert.Equal(LevelCatalogue.UnlockAtLeast, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void GameplayScene_TheLastLevelOfALongerCatalogue_IsSetUpWithItsLineOfTheCatalogue()
+    {
+        WriteLevels(30);
+        using var world = new TestWorld(_content);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        GameManager.Instance.CurrentLevel = 28;
+        world.Runtime.Scenes.LoadFirst("Gameplay");
+        world.Frames(2);
+
+        var controller = Tarv_GameController.instance!;
+        Assert.Equal(30, controller.Levels.Length);
+        Assert.Equal(30, controller.PlayableLevels);
+        Assert.Equal(28, controller.currentLevel);
+        Assert.Equal(270, controller.LevelBonus[27]);
+        Assert.True(controller.Levels[27].isTimeBased);
+        Assert.Equal(150f, controller.LevelTime);
+        Assert.Equal("Level4", controller.Levels[27].LevelObject!.Name);
+        Assert.True(controller.Levels[27].LevelObject!.ActiveInHierarchy);
+        Assert.Empty(world.Errors);
+    }
+}
