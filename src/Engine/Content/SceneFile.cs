@@ -19,6 +19,8 @@ namespace Engine;
 /// <c>"set"</c> changes fields inside the prefab: <c>{ "UiText.Text": "Play", "Label:UiText.FontSize": 30 }</c>,
 /// where the part before ':' is a path below the prefab's root. Paths in a prefab's own references start at
 /// its root ("." is the root itself).</para>
+/// <para>An object whose component is an <see cref="IContentPiece"/> is replaced by the objects that piece lays
+/// out.</para>
 /// <para><c>"catalogue": { "file": "catalogues/Levels", "prefab": "ui/LevelButton", "active": false }</c> adds,
 /// after the object's own children, one child per entry of that catalogue (<see cref="ContentCatalog"/>): an
 /// instance of the given prefab named by the entry's number from 1, or without <c>"prefab"</c> an instance of the
@@ -61,6 +63,7 @@ public sealed class SceneFile : ISceneSource
         private readonly List<GameObject> _roots = new();
         private ValueBinder.IdScope _ids = new(null);
         private int _prefabDepth;
+        private GameObject? _prefabHolder;
         private ValueBinder? _binder;
         private JsonDocument? _document;
         private JsonElement[] _entries = System.Array.Empty<JsonElement>();
@@ -172,15 +175,44 @@ public sealed class SceneFile : ISceneSource
                 BuildCatalogue(obj, catalogue, place + ".catalogue");
             if (entry.TryGetProperty("set", out var set))
                 ApplyOverrides(obj, set, place + ".set");
+            if (obj.Components.OfType<IContentPiece>().FirstOrDefault() is { } piece)
+                ExpandPiece(obj, piece, entry, parent, place);
             return obj;
+        }
+
+        private static readonly HashSet<string> s_pieceKeys = new(StringComparer.Ordinal) { "name", "position", "rotation", "components" };
+
+        // The piece's objects take its place under its parent; the piece itself leaves the tree.
+        private void ExpandPiece(GameObject obj, IContentPiece piece, JsonElement entry, GameObject? parent, string place)
+        {
+            var binder = _binder!;
+            var piecePlace = $"{place}.components({piece.GetType().Name})";
+            if (parent == null || parent == _prefabHolder)
+                throw binder.Error(place, "a piece stands under a parent object, which its objects join");
+            foreach (var property in entry.EnumerateObject())
+            {
+                if (!s_pieceKeys.Contains(property.Name))
+                    throw binder.Error(place + "." + property.Name, "a piece has only a name, a position, a rotation and its one component");
+            }
+            if (obj.Components.Count != 1)
+                throw binder.Error(place + ".components", "a piece carries no other component");
+            obj.DetachFromParent();
+            var builder = new PieceBuilder(runtime, parent, obj.Name, obj.Transform.LocalPosition, obj.Transform.LocalRotation,
+                (prefab, under) => BuildPrefab(prefab, under, piecePlace),
+                (field, problem) => binder.Error(piecePlace + "." + field, problem));
+            piece.Build(builder);
         }
 
         private GameObject BuildPrefab(JsonElement prefab, GameObject? parent, string place)
         {
-            var binder = _binder!;
             if (prefab.ValueKind != JsonValueKind.String)
-                throw binder.Error(place + ".prefab", "expected the prefab's name");
-            var prefabName = prefab.GetString()!;
+                throw _binder!.Error(place + ".prefab", "expected the prefab's name");
+            return BuildPrefab(prefab.GetString()!, parent, place);
+        }
+
+        private GameObject BuildPrefab(string prefabName, GameObject? parent, string place)
+        {
+            var binder = _binder!;
             var relative = System.IO.Path.Combine("prefabs", prefabName + ".json");
             var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, relative));
             var prefabsFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, "prefabs")) + System.IO.Path.DirectorySeparatorChar;
@@ -257,7 +289,10 @@ public sealed class SceneFile : ISceneSource
                 throw binder.Error("objects[0]", "every object needs a \"name\"");
             var holder = runtime.CreateDetached("(prefab)", null);
             binder.Scope = holder;
+            var outerHolder = _prefabHolder;
+            _prefabHolder = holder;
             var obj = BuildObject(entry, holder, "objects[0]");
+            _prefabHolder = outerHolder;
             obj.DetachFromParent();
             if (parent != null)
                 parent.AddChildDuringBuild(obj);
