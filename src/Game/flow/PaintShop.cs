@@ -27,9 +27,12 @@ public class PaintShop : Component
             var count = CarPaint.Palette.Length + 1;
             GameObject.AddComponent(new UiRect
             {
-                AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
+                AnchorMin = new Vector2(0.5f, 0),
+                AnchorMax = new Vector2(0.5f, 0),
+                Pivot = new Vector2(0.5f, 0),
                 // A row under the title, clear of the back button and the coin counter at the corners.
-                Position = new Vector2(0, 128), Size = new Vector2(count * (Swatch + Gap), Swatch + 12),
+                Position = new Vector2(0, 128),
+                Size = new Vector2(count * (Swatch + Gap), Swatch + 12),
             });
         }
         for (var i = -1; i < CarPaint.Palette.Length; i++)
@@ -38,8 +41,10 @@ public class PaintShop : Component
             var obj = Runtime.CreateObject("Swatch" + (i + 1), GameObject);
             obj.AddComponent(new UiRect
             {
-                AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f),
-                Position = new Vector2((i + 1) * (Swatch + Gap) + Swatch / 2 + Gap / 2, 0), Size = new Vector2(Swatch, Swatch),
+                AnchorMin = new Vector2(0, 0.5f),
+                AnchorMax = new Vector2(0, 0.5f),
+                Position = new Vector2((i + 1) * (Swatch + Gap) + Swatch / 2 + Gap / 2, 0),
+                Size = new Vector2(Swatch, Swatch),
             });
             // A round panel with a light rim: the dark paints would vanish on the showroom's dark wall.
             obj.AddComponent(new UiImage

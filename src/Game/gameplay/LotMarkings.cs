@@ -66,9 +66,12 @@ public class LotMarkings : Component
         mark.Transform.LocalScale = size;
         mark.AddComponent(new MeshRenderer
         {
-            Mesh = "plane", Texture = texture, Color = new Color(0.96f, 0.96f, 0.93f),
+            Mesh = "plane",
+            Texture = texture,
+            Color = new Color(0.96f, 0.96f, 0.93f),
             // One picture over the whole plane, whatever its size.
-            TextureScale = new Vector2(1f / size.X, 1f / size.Z), CastShadows = false,
+            TextureScale = new Vector2(1f / size.X, 1f / size.Z),
+            CastShadows = false,
         });
     }
 }

@@ -96,7 +96,10 @@ public class TyreMarks : Component
             var spark = i % 3 == 0;
             var renderer = (MeshRenderer)obj.AddComponent(new MeshRenderer
             {
-                Mesh = spark ? "box" : "sphere", Color = (spark ? s_spark : s_dust) with { A = 0 }, Emission = spark ? 1f : 0f, CastShadows = false,
+                Mesh = spark ? "box" : "sphere",
+                Color = (spark ? s_spark : s_dust) with { A = 0 },
+                Emission = spark ? 1f : 0f,
+                CastShadows = false,
             });
             _particles[i] = new Particle { Renderer = renderer, Age = float.MaxValue, Spark = spark };
         }

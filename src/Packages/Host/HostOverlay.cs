@@ -385,7 +385,11 @@ public sealed class HostOverlay : Component
             Text = "本应用由宿主程序提供广告与账号服务。我们不会在未经您同意的情况下收集个人信息。\n\n" +
                    "This is the host app's privacy page as shown on the desktop. The game keeps its progress in one file on this computer and sends nothing anywhere.\n\n" +
                    "广告服务：开屏、横幅、插屏、原生与激励视频均为模拟，不连接任何网络。\nAds: every ad here is simulated and makes no network connection.",
-            FontSize = 22, Color = s_ink, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, Wrap = true,
+            FontSize = 22,
+            Color = s_ink,
+            Align = TextAlign.Left,
+            VerticalAlign = TextVerticalAlign.Top,
+            Wrap = true,
         });
         var close = ui.Button(page, "Close", "我知道了 OK", s_accent, new(0.5f, 1), new(0, -50), new(240, 56), () => _privacy.Hide());
         close.Hotkey = Key.Escape;

@@ -26,15 +26,17 @@ public class MeshDataTests
             "colours of another count" => () => mesh.Colors = new Color[2],
             "fewer vertices than a triangle uses" => () => mesh.Positions = new Vector3[2],
             "more vertices than 16 bits number" => () => mesh.Positions = new Vector3[MeshData.MaxUInt16Vertices + 1],
-            _ => () =>
-            {
-                var n = MeshData.MaxUInt16Vertices + 1;
-                new MeshData(new Vector3[n], new Vector3[n], new Vector2[n], new[] { 0, 1, 2 }).IndexFormat = IndexFormat.UInt16;
-            },
+            _ => WideMeshIn16Bits,
         };
         Assert.ThrowsAny<Exception>(act);
         Assert.Equal(3, mesh.Positions.Length);
         Assert.Equal(new[] { 0, 1, 2 }, mesh.Indices);
+    }
+
+    private static void WideMeshIn16Bits()
+    {
+        var n = MeshData.MaxUInt16Vertices + 1;
+        new MeshData(new Vector3[n], new Vector3[n], new Vector2[n], new[] { 0, 1, 2 }).IndexFormat = IndexFormat.UInt16;
     }
 
     [Fact]
