@@ -9,7 +9,7 @@ namespace Game;
 /// <see cref="Spots"/> whose box holds neither the car nor the goal as drawn on screen (their whole
 /// footprints) and covers no other HUD element, and keeps a spot it stands on until the car or the goal
 /// really comes under it, so it does not flicker; in the overhead view the camera frames both clear of the
-/// banner's band, and it stays put. It is not shown while a panel (pause, exit, level complete or failed) is
+/// banner's band, so it stays put unless the view, at its highest, cannot. It is not shown while a panel (pause, exit, level complete or failed) is
 /// up: in a short window the panel covered half of it, and its text showed through. While the car is well
 /// off the way the level's text assumes (see <see cref="GoalDirections"/>), it says where the goal is now.
 /// </summary>
@@ -90,7 +90,9 @@ public class InstructionBanner : Component
         var camera = Camera.MainOf(Runtime);
         var canvas = _rect!.Canvas;
         var spot = _spot;
-        if (camera != null && canvas != null && camera.GetComponent<CarCamera>() is not { Mode: CarCameraMode.Overhead })
+        // The overhead view frames the car and the goal clear of the banner's usual spot, so there it mostly
+        // stays; at the view's highest a far goal can still come under it, and then it steps aside as in the other views.
+        if (camera != null && canvas != null)
         {
             var size = canvas.Size;
             var aspect = size.X / size.Y;

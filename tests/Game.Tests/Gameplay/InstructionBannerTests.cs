@@ -138,6 +138,37 @@ public class InstructionBannerTests
         Assert.Equal(0, placing.Spot);
     }
 
+    /// <summary>
+    /// The overhead view frames the car and the goal clear of the banner while its height allows; a goal
+    /// this far ahead of the car is beyond its highest and is drawn where the banner usually stands, and
+    /// the banner then stands aside there too.
+    /// </summary>
+    [Theory]
+    [InlineData(14f)]
+    [InlineData(15f)]
+    public void Banner_GoalUnderItInTheOverheadViewAtItsHighest_StandsWhereNeitherTheCarNorTheGoalIs(float ahead)
+    {
+        using var world = OpenLevel(2);
+        var controller = Tarv_GameController.instance!;
+        controller.initializeCar();
+        var carCamera = world.Runtime.FindComponent<Packages.Vehicles.CarCamera>()!;
+        carCamera.AutoOverhead = false;
+        carCamera.Mode = Packages.Vehicles.CarCameraMode.Overhead;
+        var banner = world.Runtime.Find("Canvas/HUD/InstructionPanel")!.GetComponent<UiRect>()!;
+        var camera = Camera.MainOf(world.Runtime)!;
+        var usualBox = banner.Box;
+        var finish = controller.CurrentObjective!.FinishPoint!;
+        var canvas = banner.Canvas!.Size;
+        var car = controller.ChosenCar;
+        finish.Transform.Position = new Vector3(car.Transform.Position.X, 0, car.Transform.Position.Z + ahead);
+        world.Seconds(4);
+
+        Assert.Equal(carCamera.OverheadMaxHeight, camera.Transform.Position.Y - car.Transform.Position.Y, 1f);
+        Assert.True(usualBox.Contains(ProjectedOn(camera, canvas, finish.Transform.Position)), "the goal is drawn where the banner usually stands");
+        Assert.NotEqual(usualBox, banner.Box);
+        AssertClear(world, banner, car, finish, camera);
+    }
+
     private static Vector2 ProjectedOn(Camera camera, Vector2 canvas, Vector3 point)
     {
         var seen = camera.WorldToViewport(point, canvas.X / canvas.Y);
