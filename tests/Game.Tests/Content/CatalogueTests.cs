@@ -52,6 +52,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData("{ " + Good + " }, { " + Good + ", \"ParTime\": \"90\" }", "Entries[1].ParTime", "expected minutes and seconds")]
     [InlineData("{ " + Good + ", \"ParTime\": \"1:75\" }", "Entries[0].ParTime", "expected minutes and seconds")]
     [InlineData("{ " + Good + ", \"ParTime\": \"0:00\" }", "Entries[0].ParTime", "expected minutes and seconds")]
+    [InlineData("{ " + Good + ", \"StarTime\": \"45\" }", "Entries[0].StarTime", "expected minutes and seconds")]
     [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"\" }", "Entries[0].Name", "every level has a name")]
     [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Bonus\": -5 }", "Entries[0].Bonus", "a bonus is 0 or more")]
     [InlineData("", "Entries", "at least one level")]
