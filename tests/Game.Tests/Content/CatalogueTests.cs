@@ -86,6 +86,17 @@ public sealed class CatalogueTests : IDisposable
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
     }
 
+    /// <summary>Without a time to beat a level gives two stars at most; within a countdown, the star is a race against it.</summary>
+    [Theory]
+    [MemberData(nameof(Catalogues.LevelNumbers), MemberType = typeof(Catalogues))]
+    public void EveryLevel_HasAStarTime_WithinItsCountdown(int level)
+    {
+        var entry = Catalogues.Levels.Entries[level - 1];
+        Assert.True(entry.StarSeconds > 0, $"level {level} has no \"StarTime\"");
+        if (entry.ParTime != null)
+            Assert.True(entry.StarSeconds < entry.ParSeconds, $"level {level}'s star time is not within its countdown");
+    }
+
     [Fact]
     public void GameplayScene_ALevelRecordThatSetsItsOwnTime_FailsTheLoadNamingThePrefab()
     {
