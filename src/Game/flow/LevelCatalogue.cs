@@ -45,6 +45,9 @@ public class LevelCatalogue
             if (entry.ParTime != null)
                 entry.ParSeconds = ParseTime(entry.ParTime) ?? throw new ContentException(file, place + ".ParTime",
                     $"expected minutes and seconds such as \"1:30\" (at most 60:59, above 0:00), got \"{entry.ParTime}\"");
+            if (entry.StarTime != null)
+                entry.StarSeconds = ParseTime(entry.StarTime) ?? throw new ContentException(file, place + ".StarTime",
+                    $"expected minutes and seconds such as \"0:45\" (at most 60:59, above 0:00), got \"{entry.StarTime}\"");
         }
         return catalogue;
     }

@@ -17,4 +17,10 @@ public class LevelEntry
 
     /// <summary>The countdown in seconds, 0 for an untimed level; set when the catalogue is read.</summary>
     public int ParSeconds { get; internal set; }
+
+    /// <summary>The time to beat for the level's time star, "m:ss", from the engine's start to the win; null gives no time star.</summary>
+    public string? StarTime;
+
+    /// <summary>The time star's time in seconds, 0 without one; set when the catalogue is read.</summary>
+    public int StarSeconds { get; internal set; }
 }

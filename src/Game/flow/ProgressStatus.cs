@@ -15,8 +15,14 @@ public sealed class ProgressStatus
     /// <summary>Why the last save did not reach the disk; null when it did.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>Why the records file is left alone this run; null when saves may write it.</summary>
+    public string? RecordsHeldBecause { get; private set; }
+
+    /// <summary>Why the last write of the records did not reach the disk; null when it did.</summary>
+    public string? RecordsSaveProblem { get; private set; }
+
     /// <summary>What the player is told: progress is not being saved, and why. Null while all is well.</summary>
-    public string? NotSavedReason => HeldBecause ?? SaveProblem;
+    public string? NotSavedReason => HeldBecause ?? SaveProblem ?? RecordsHeldBecause ?? RecordsSaveProblem;
 
     public static ProgressStatus Current => EngineRuntime.Current.Global<ProgressStatus>();
 
@@ -37,6 +43,35 @@ public sealed class ProgressStatus
     public void SaveFailed(string reason)
     {
         SaveProblem = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    public void HoldRecords(string reason)
+    {
+        RecordsHeldBecause = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    public void ReleaseRecords()
+    {
+        if (RecordsHeldBecause == null && RecordsSaveProblem == null)
+            return;
+        RecordsHeldBecause = null;
+        RecordsSaveProblem = null;
+        SaveWarning.Refresh(this);
+    }
+
+    public void RecordsSaveFailed(string reason)
+    {
+        RecordsSaveProblem = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    public void RecordsSaved()
+    {
+        if (RecordsSaveProblem == null)
+            return;
+        RecordsSaveProblem = null;
         SaveWarning.Refresh(this);
     }
 

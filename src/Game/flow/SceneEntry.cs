@@ -25,6 +25,8 @@ public static class SceneEntry
             SaveData.Instance = new SaveData();
             ProgressStatus.Current.Hold($"loading progress failed ({e.Message}).");
         }
+        // Read with progress, so a damaged or unreadable records file shows on the first screen.
+        _ = LevelRecords.Current;
         GameManager.Instance.Initialized = true;
     }
 }

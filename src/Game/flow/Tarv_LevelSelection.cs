@@ -43,6 +43,15 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
 
     private int _page;
 
+    /// <summary>The stars earned over all levels out of all there are, "★ 12 / 36".</summary>
+    public UiText? TotalStarsText;
+
+    /// <summary>The child of a level button that shows its best win's stars.</summary>
+    public const string StarsName = "Stars";
+
+    // {0} the stars earned, {1} the stars there are.
+    public const string TotalStarsPattern = "★ {0} / {1}";
+
     /// <summary>The number keys of the first ten buttons of a page: 1 to 9, then 0 for the tenth.</summary>
     private static readonly Key[] s_levelKeys =
         [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
@@ -108,6 +117,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
         SceneEntry.InitializeGame();
         CacheButtons();
         LevelsInit();
+        ShowStars();
         if (CatalogueButtons != null)
         {
             LayOutPages();
@@ -210,6 +220,26 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
         UnlockLevelsButton?.SetActive(!allOpen);
     }
 
+    /// <summary>Writes each open level's best stars under its button, and the total earned out of all there are.</summary>
+    public void ShowStars()
+    {
+        var records = LevelRecords.Current;
+        var earned = 0;
+        for (var k = 0; k < LevelButtons.Count; k++)
+        {
+            var stars = records.Of(k + 1)?.Stars ?? 0;
+            earned += stars;
+            if (LevelButtons[k].GameObject.FindChild(StarsName) is not { } row || row.GetComponent<UiText>() is not { } text)
+                continue;
+            text.Text = new string('★', stars) + new string('☆', LevelStarsPerLevel - stars);
+            row.SetActive(LevelButtons[k].Interactable);
+        }
+        if (TotalStarsText != null)
+            TotalStarsText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(TotalStarsPattern), earned, LevelButtons.Count * LevelStarsPerLevel);
+    }
+
+    private const int LevelStarsPerLevel = 3;
+
     /// <summary>Starts the level chosen.</summary>
     public void PlayLevel(int level)
     {
@@ -227,6 +257,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
     {
         GameManager.Instance.UnlockLevels();
         LevelsInit();
+        ShowStars();
     }
 
     private sealed class Slot

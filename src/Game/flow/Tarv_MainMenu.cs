@@ -212,6 +212,8 @@ public class Tarv_MainMenu : Component
         Tarv_SaveLoad.DeleteProgress();
         SaveData.Instance = new SaveData();
         Tarv_SaveLoad.LoadProgress();
+        // The records go with the progress they were earned in.
+        LevelRecords.Reset();
     }
 
     public void ShowStore() => Open(storePanel, true);

@@ -59,17 +59,25 @@ public static class Tarv_SaveLoad
         var status = ProgressStatus.Current;
         if (status.HeldBecause != null)
             return;
-        var path = GetSavePath();
+        // The digest and the text are taken now, so later changes to the record wait for the next save.
+        WriteStoredFile(GetSavePath(), Serialize(record));
+    }
+
+    /// <summary>
+    /// Writes one of the game's stored files (progress, records) whole and atomically: on the save thread once
+    /// <see cref="SaveInBackground"/> has started it, else at once; how it went reaches the progress status.
+    /// </summary>
+    internal static void WriteStoredFile(string path, string text)
+    {
         if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is { } writer)
         {
-            // The digest and the text are taken now, so later changes to the record wait for the next save.
-            writer.Write(path, Serialize(record));
+            writer.Write(path, text);
             ReportFinishedSaves();
             return;
         }
         try
         {
-            AtomicFile.WriteAllText(path, Serialize(record));
+            AtomicFile.WriteAllText(path, text);
             Finished(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -81,12 +89,22 @@ public static class Tarv_SaveLoad
     private static void Finished(string path, Exception? error)
     {
         var status = ProgressStatus.Current;
+        var records = path == LevelRecords.GetPath();
         if (error == null)
         {
-            status.Saved();
+            if (records)
+                status.RecordsSaved();
+            else
+                status.Saved();
             return;
         }
-        // The record in memory stays as it is; the next save tries again.
+        // What is in memory stays as it is; the next save tries again.
+        if (records)
+        {
+            Log.Error($"Records could not be saved to {path}: {error.Message}");
+            status.RecordsSaveFailed($"the records file cannot be written ({error.Message})");
+            return;
+        }
         Log.Error($"Progress could not be saved to {path}: {error.Message}");
         status.SaveFailed($"the progress file cannot be written ({error.Message})");
     }

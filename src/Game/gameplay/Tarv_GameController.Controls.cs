@@ -77,6 +77,7 @@ public partial class Tarv_GameController
         }
         _outcome = LevelOutcome.Open;
         _frozen = false;
+        _revived = true;
         GameManager.Instance.GameStatus = string.Empty;
         GameTime.TimeScale = 1;
         if (Game_Elements.Timer_txt != null)

@@ -118,6 +118,7 @@ public partial class Tarv_GameController
             UpdateLevel();
             SaveData.Instance.AddCoins(tempTimeBonus);
             Tarv_SaveLoad.SaveProgress();
+            RecordWin();
             yield return Wait.Seconds(GameWinDelay);
             Log.Info("Slider fill amount: " + g.ToString(CultureInfo.InvariantCulture));
             if (completedSlider != null)
@@ -130,6 +131,7 @@ public partial class Tarv_GameController
                 totalCoins.Text = tempTimeBonus.ToString(CultureInfo.InvariantCulture);
             ShowBonusSum(doubled: false);
             ShowParkPrecision();
+            ShowStars();
             Game_Elements.doubleCoinsButton?.Show();
             Game_Elements.LevelComplete?.Show();
             yield return Wait.Seconds(0.5);

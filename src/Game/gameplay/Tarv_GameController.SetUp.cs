@@ -20,6 +20,8 @@ public partial class Tarv_GameController
         InitializeLevel();
         ActivateLevel();
         LevelSpecificDecisions();
+        // A try counts when the level starts, so a level left halfway or retried is one more.
+        LevelRecords.Current.Tried(currentLevel);
     }
 
     private static void InitializeGame() => SceneEntry.InitializeGame();
@@ -141,6 +143,7 @@ public partial class Tarv_GameController
         var car = ChosenCar;
         car.GetComponent<CarController>()?.StartEngine();
         StartClock();
+        _running = true;
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2

@@ -102,5 +102,9 @@ public partial class Tarv_GameController : Component
         Init();
     }
 
-    protected override void EveryFrame() => updateStarTimer();
+    protected override void EveryFrame()
+    {
+        updateStarTimer();
+        CountRunTime();
+    }
 }

@@ -52,6 +52,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData("{ " + Good + " }, { " + Good + ", \"ParTime\": \"90\" }", "Entries[1].ParTime", "expected minutes and seconds")]
     [InlineData("{ " + Good + ", \"ParTime\": \"1:75\" }", "Entries[0].ParTime", "expected minutes and seconds")]
     [InlineData("{ " + Good + ", \"ParTime\": \"0:00\" }", "Entries[0].ParTime", "expected minutes and seconds")]
+    [InlineData("{ " + Good + ", \"StarTime\": \"45\" }", "Entries[0].StarTime", "expected minutes and seconds")]
     [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"\" }", "Entries[0].Name", "every level has a name")]
     [InlineData("{ \"Prefab\": \"levels/Level1\", \"Name\": \"A\", \"Bonus\": -5 }", "Entries[0].Bonus", "a bonus is 0 or more")]
     [InlineData("", "Entries", "at least one level")]
@@ -83,6 +84,17 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(file, error.File);
         Assert.Contains(place, error.Place, StringComparison.Ordinal);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    /// <summary>Without a time to beat a level gives two stars at most; within a countdown, the star is a race against it.</summary>
+    [Theory]
+    [MemberData(nameof(Catalogues.LevelNumbers), MemberType = typeof(Catalogues))]
+    public void EveryLevel_HasAStarTime_WithinItsCountdown(int level)
+    {
+        var entry = Catalogues.Levels.Entries[level - 1];
+        Assert.True(entry.StarSeconds > 0, $"level {level} has no \"StarTime\"");
+        if (entry.ParTime != null)
+            Assert.True(entry.StarSeconds < entry.ParSeconds, $"level {level}'s star time is not within its countdown");
     }
 
     [Fact]

@@ -161,6 +161,31 @@ public class SelectionScenesTests
         Assert.True(At(world, "Canvas/UnlockLevelsBtn").ActiveSelf);
     }
 
+    [Fact]
+    public void LevelButtons_ShowTheBestStarsUnderEachOpenLevel_AndTheTotalOfAll()
+    {
+        var records = new TestWorld();
+        LevelRecords.Current.Won(1, new LevelStars(true, true, true), 9, null);
+        LevelRecords.Current.Won(2, new LevelStars(true, false, true), 30, null);
+        LevelRecords.Current.Won(2, new LevelStars(true, false, false), 40, null);
+        var file = File.ReadAllText(LevelRecords.GetPath());
+        records.Dispose();
+        var world = new TestWorld();
+        using var _ = world;
+        File.WriteAllText(LevelRecords.GetPath(), file);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SelectionWorld.SaveProgress(Saved(level: 3));
+        world.Runtime.Scenes.LoadFirst("LevelSelection");
+        world.Frames(1);
+
+        var buttons = world.Runtime.FindComponent<Tarv_LevelSelection>()!.Buttons;
+        string Stars(int level) => buttons[level - 1].GameObject.FindChild("Stars")!.GetComponent<UiText>()!.Text;
+        Assert.Equal(("★★★", "★★☆", "☆☆☆"), (Stars(1), Stars(2), Stars(3)));
+        Assert.True(buttons[2].GameObject.FindChild("Stars")!.ActiveSelf);
+        Assert.False(buttons[3].GameObject.FindChild("Stars")!.ActiveSelf);
+        Assert.Equal($"★ 5 / {3 * Content.Catalogues.Levels.Count}", At(world, "Canvas/TotalStars").GetComponent<UiText>()!.Text);
+    }
+
     [Theory]
     [InlineData(Key.Digit1, 1)]
     [InlineData(Key.Digit9, 9)]
