@@ -5,9 +5,11 @@ namespace Game;
 
 /// <summary>
 /// An arrow at the edge of the screen towards the finish point the player is on, shown only while that point
-/// is out of view: in a big car park the next bay is easily behind you. Where its spot on the edge lies under
-/// a HUD item (a pedal, the speed readout, a button: <see cref="SafeArea"/>), it slides along the edge to the
-/// nearest free spot, and only when the whole edge is taken does it go to the rim of the HUD's clear part.
+/// is out of view: in a big car park the next bay is easily behind you. A point drawn under a HUD control, or
+/// outside the HUD's clear part (save the banner's band: the banner steps off it), counts as out of view too,
+/// and the arrow then stands at the clear part's rim on the way to it. Where its spot on the edge lies under a HUD item (a pedal, the speed readout, a button:
+/// <see cref="SafeArea"/>), it slides along the edge to the nearest free spot, and only when the whole edge is
+/// taken does it go to the rim of the HUD's clear part.
 /// </summary>
 public class FinishPointer : Component
 {
@@ -44,21 +46,54 @@ public class FinishPointer : Component
         var seen = camera.WorldToViewport(target.Transform.Position + Vector3.UnitY, size.X / size.Y);
         var offset = new Vector2(seen.X - 0.5f, seen.Y - 0.5f);
         var edge = 0.5f - Margin;
-        var inView = seen.Z > 0 && MathF.Abs(offset.X) < edge && MathF.Abs(offset.Y) < edge;
-        Arrow.GameObject.SetActive(!inView);
-        if (inView)
+        var onScreen = seen.Z > 0 && MathF.Abs(offset.X) < edge && MathF.Abs(offset.Y) < edge;
+        var at = new Vector2(seen.X * size.X, seen.Y * size.Y);
+        var items = SafeArea?.ItemBoxes ?? Array.Empty<UiBox>();
+        var clear = SafeArea?.ClearBox;
+        var hidden = onScreen && Hidden(at, items, SafeArea?.ControlCount ?? items.Count, clear, SafeArea?.BannerBand);
+        Arrow.GameObject.SetActive(!onScreen || hidden);
+        if (onScreen && !hidden)
             return;
-        // Behind the camera the height means little: keep the side, and point down, as in "turn round".
-        if (seen.Z <= 0)
-            offset.Y = edge;
         var rect = Arrow.GetComponent<UiRect>()!;
         var half = rect.Size / 2;
-        rect.Position = Place(Rim(size, half), new Vector2(offset.X * size.X, offset.Y * size.Y), half,
-            SafeArea?.ItemBoxes ?? Array.Empty<UiBox>(), SafeArea?.ClearBox);
-        Arrow.Sprite = MathF.Abs(offset.X) >= MathF.Abs(offset.Y)
-            ? offset.X < 0 ? ArrowLeft : ArrowRight
-            : offset.Y < 0 ? ArrowUp : ArrowDown;
+        Vector2 direction;
+        if (hidden && clear is { } c)
+        {
+            // On screen but under the HUD: the arrow stands at the clear part's rim, on the way to the goal.
+            direction = at - c.Centre;
+            rect.Position = ArrowCentre(c, c.Centre, direction, half);
+        }
+        else
+        {
+            // Behind the camera the height means little: keep the side, and point down, as in "turn round".
+            if (seen.Z <= 0)
+                offset.Y = edge;
+            direction = new Vector2(offset.X * size.X, offset.Y * size.Y);
+            rect.Position = Place(Rim(size, half), direction, half, items, clear);
+        }
+        Arrow.Sprite = MathF.Abs(direction.X) >= MathF.Abs(direction.Y)
+            ? direction.X < 0 ? ArrowLeft : ArrowRight
+            : direction.Y < 0 ? ArrowUp : ArrowDown;
     }
+
+    /// <summary>
+    /// Whether a goal drawn at <paramref name="at"/> (canvas units) is lost under the HUD: under one of the first
+    /// <paramref name="controls"/> of <paramref name="items"/> (the controls and readouts), or outside the HUD's
+    /// <paramref name="clear"/> part other than in the banner's <paramref name="bannerBand"/>. The banner itself
+    /// steps off a goal drawn under it, so neither it nor its band hides one. With no clear part measured only
+    /// the controls count.
+    /// </summary>
+    public static bool Hidden(Vector2 at, IReadOnlyList<UiBox> items, int controls, UiBox? clear, UiBox? bannerBand)
+    {
+        for (var i = 0; i < controls && i < items.Count; i++)
+        {
+            if (Holds(items[i], at))
+                return true;
+        }
+        return clear is { } c && !Holds(c, at) && !(bannerBand is { } band && Holds(band, at));
+    }
+
+    private static bool Holds(UiBox box, Vector2 p) => p.X >= box.X && p.X <= box.Right && p.Y >= box.Y && p.Y <= box.Bottom;
 
     /// <summary>
     /// Where the arrow's centre goes: from <paramref name="from"/> along <paramref name="direction"/> to the rim of

@@ -40,6 +40,14 @@ public class HudSafeArea : Component
 
     private readonly List<UiBox> _itemBoxes = new();
 
+    /// <summary>How many of <see cref="ItemBoxes"/>, from the first, are the HUD's controls and readouts; the banner
+    /// comes after them.</summary>
+    public int ControlCount { get; private set; }
+
+    /// <summary>The band down from the top that the banner's usual place takes from the clear part, grown by
+    /// <see cref="Margin"/>; null without a banner. A goal drawn there is the banner's to step off.</summary>
+    public UiBox? BannerBand { get; private set; }
+
     /// <summary>The clear part of the last frame in canvas units; null when the middle of the screen is covered.</summary>
     public UiBox? ClearBox { get; private set; }
 
@@ -64,6 +72,8 @@ public class HudSafeArea : Component
         if (Canvas == null || !Runtime.Ui.LaysOut)
         {
             ClearBox = null;
+            BannerBand = null;
+            ControlCount = 0;
             _itemBoxes.Clear();
             return;
         }
@@ -81,13 +91,16 @@ public class HudSafeArea : Component
             _itemBoxes.Add(new UiBox(b.X - Margin, b.Y - Margin, b.Width + 2 * Margin, b.Height + 2 * Margin));
             _covered.Add(_itemBoxes[i]);
         }
+        ControlCount = _itemBoxes.Count;
+        BannerBand = null;
         if (Banner != null && _bannerRect != null && Banner.ActiveInHierarchy)
         {
             var b = _bannerRect.Box;
             _itemBoxes.Add(new UiBox(b.X - Margin, b.Y - Margin, b.Width + 2 * Margin, b.Height + 2 * Margin));
             var usualBottom = b.Bottom + (_bannerUsual.Y - _bannerRect.Position.Y);
             var usualX = b.X + (_bannerUsual.X - _bannerRect.Position.X);
-            _covered.Add(new UiBox(usualX - Margin, 0, b.Width + 2 * Margin, usualBottom + Margin));
+            BannerBand = new UiBox(usualX - Margin, 0, b.Width + 2 * Margin, usualBottom + Margin);
+            _covered.Add(BannerBand.Value);
         }
         var size = Canvas.Size;
         ClearBox = HudBoxes.LargestClear(size, _covered, size / 2);

@@ -50,6 +50,7 @@ public class CarControls : Component
     private float _sentThrottle;
     private float _sentBrake;
     private GearSelector _shownSelector = (GearSelector)(-1);
+    private GearSelector _readoutSelector = (GearSelector)(-1);
     private bool _wanted = true;
     private Vector2? _lastPointer;
     private MobileControlType _lastScheme;
@@ -265,20 +266,24 @@ public class CarControls : Component
         if (DriveReverseLabel != null && car.Selector != _shownSelector)
         {
             _shownSelector = car.Selector;
-            DriveReverseLabel.Text = car.Selector switch
-            {
-                GearSelector.Reverse => "R",
-                GearSelector.Neutral => "N",
-                _ => "D",
-            };
+            DriveReverseLabel.Text = GearLetter(car.Selector);
         }
+        // The readout names the gear too: it stays when the gear box fades with the driving controls.
         var speed = (int)MathF.Round(car.CurrentSpeed);
-        if (SpeedLabel != null && speed != _shownSpeed)
+        if (SpeedLabel != null && (speed != _shownSpeed || car.Selector != _readoutSelector))
         {
             _shownSpeed = speed;
-            SpeedLabel.Text = $"{speed} km/h";
+            _readoutSelector = car.Selector;
+            SpeedLabel.Text = $"{GearLetter(car.Selector)}  {speed} km/h";
         }
     }
+
+    private static string GearLetter(GearSelector selector) => selector switch
+    {
+        GearSelector.Reverse => "R",
+        GearSelector.Neutral => "N",
+        _ => "D",
+    };
 
     private void BuildMissingParts()
     {

@@ -90,7 +90,7 @@ public class LanguageTests
 
     private static bool IsNumber(string text) => text.All(c => char.IsDigit(c) || c is '+' or '-' or ':' or '.' or ' ');
 
-    // Signs that read the same in both languages: the gear letters, the pause bars, the speed's unit.
+    // Signs that read the same in both languages: the gear letters, the pause bars, the gear and speed readout.
     private static bool IsSymbols(string text) =>
-        !text.Any(char.IsLetter) || (text.Length <= 2 && text.All(char.IsUpper)) || System.Text.RegularExpressions.Regex.IsMatch(text, @"^\d+ km/h$");
+        !text.Any(char.IsLetter) || (text.Length <= 2 && text.All(char.IsUpper)) || System.Text.RegularExpressions.Regex.IsMatch(text, @"^[DNR]  \d+ km/h$");
 }
