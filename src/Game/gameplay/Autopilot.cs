@@ -99,8 +99,8 @@ public class Autopilot : Component
             // the line would leave the car askew across the lines.
             var axis = Flat(finish.Transform.Forward);
             axis = axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.UnitY;
-            // Backing in, the car moves into the bay through its open end, whichever way it faces now.
-            if (!_backIn && Vector2.Dot(axis, Flat(car.Transform.Forward)) < 0)
+            // The way the car moves along the line: backwards for a leg that backs in.
+            if (Vector2.Dot(axis, Flat(car.Transform.Forward) * (_backIn ? -1 : 1)) < 0)
                 axis = -axis;
             var along = Vector2.Dot(-toTarget, axis);
             distance = -along;
