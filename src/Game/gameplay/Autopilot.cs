@@ -42,6 +42,7 @@ public class Autopilot : Component
     private readonly List<Vector3> _waypoints = new();
     private float _waterShownFor;
     private int _reversing;
+    private bool _backIn;
     private Tarv_GameController? _drivenLevel;
     private int _leg;
     private List<fireplace> _fires = new();
@@ -98,7 +99,8 @@ public class Autopilot : Component
             // the line would leave the car askew across the lines.
             var axis = Flat(finish.Transform.Forward);
             axis = axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.UnitY;
-            if (Vector2.Dot(axis, Flat(car.Transform.Forward)) < 0)
+            // The way the car moves along the line: backwards for a leg that backs in.
+            if (Vector2.Dot(axis, Flat(car.Transform.Forward) * (_backIn ? -1 : 1)) < 0)
                 axis = -axis;
             var along = Vector2.Dot(-toTarget, axis);
             distance = -along;
@@ -115,7 +117,7 @@ public class Autopilot : Component
             Hold(car);
             return;
         }
-        var backwards = _reversing > 0;
+        var backwards = _reversing > 0 || (bay != null && _backIn);
         var forward = Flat(car.Transform.Forward) * (backwards ? -1 : 1);
         var right = Flat(car.Transform.Right) * (backwards ? -1 : 1);
         var heading = MathF.Atan2(Vector2.Dot(toTarget, right), Vector2.Dot(toTarget, forward));
@@ -148,6 +150,7 @@ public class Autopilot : Component
         _leg = controller.FinishCount;
         _waypoints.Clear();
         _reversing = 0;
+        _backIn = false;
         var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
             ? controller.Levels[controller.currentLevel - 1].LevelObject
             : null;
@@ -158,6 +161,7 @@ public class Autopilot : Component
         var leg = route.Legs[_leg - 1];
         _waypoints.AddRange(leg.Points);
         _reversing = leg.Reversing;
+        _backIn = leg.BackIn;
     }
 
     private static void Hold(CarController car)

@@ -21,8 +21,11 @@ public class ParkingBay : Component
     /// <summary>Length along the bay, metres, centred on this object.</summary>
     public float Length = 5.5f;
 
-    /// <summary>Largest angle between the car and the bay's line, degrees; either end in counts.</summary>
+    /// <summary>Largest angle between the car and the bay's line, degrees; either end in counts unless <see cref="TailFirst"/>.</summary>
     public float MaxAngle = 15f;
+
+    /// <summary>A back-in only bay: a car counts only standing tail first, its nose towards the open end.</summary>
+    public bool TailFirst;
 
     /// <summary>The car counts as standing below this speed, km/h.</summary>
     public float MaxSpeed = 1f;
@@ -109,6 +112,9 @@ public class ParkingBay : Component
             return ParkAdvice.Elsewhere;
         if (angle > MaxAngle)
             return ParkAdvice.Straighten;
+        // Nose first points the car's forward into the bay, towards its closed end (+Z).
+        if (TailFirst && forward.Z > 0)
+            return ParkAdvice.BackIn;
         var over = ParkAdvice.None;
         for (var corner = 0; corner < 4; corner++)
         {
@@ -170,4 +176,7 @@ public enum ParkAdvice
 
     /// <summary>Straight between the side lines, but an end is over the far line.</summary>
     TooFar,
+
+    /// <summary>Straight in a back-in only bay, but nose first.</summary>
+    BackIn,
 }

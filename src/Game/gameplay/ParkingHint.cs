@@ -24,6 +24,9 @@ public class ParkingHint : Component
     /// <summary>Shown for a car straight in the lines that went over the far line.</summary>
     public string TooFar = "Too far: move back inside the lines";
 
+    /// <summary>Shown for a car standing nose first in a bay that counts only tail first.</summary>
+    public string BackIn = "Back in: this bay counts only tail first";
+
     /// <summary>While any of these is shown (a lost level's panel over a car standing askew), the hint is not.</summary>
     public GameObject[] Panels = Array.Empty<GameObject>();
 
@@ -43,6 +46,7 @@ public class ParkingHint : Component
             ParkAdvice.Straighten => Straighten,
             ParkAdvice.PullIn => PullIn,
             ParkAdvice.TooFar => TooFar,
+            ParkAdvice.BackIn => BackIn,
             _ => null,
         };
         if (Label != null && text != null && Label.Text != text)

@@ -9,4 +9,7 @@ public class RouteLeg
 
     /// <summary>How many of the first points are reached backwards (out of the bay the car stands in).</summary>
     public int Reversing;
+
+    /// <summary>Whether the car backs into the bay at the leg's end, tail first, after its last point.</summary>
+    public bool BackIn;
 }

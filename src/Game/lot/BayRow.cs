@@ -41,6 +41,9 @@ public class BayRow : Component, IContentPiece
     /// <summary>The target bay's name: the path the level's objectives write.</summary>
     public string TargetName = "Bay";
 
+    /// <summary>Whether the target bay counts only a car backed in, tail first.</summary>
+    public bool TailFirst;
+
     /// <summary>How far into its bay a parked car stands, metres.</summary>
     public float CarDepth = 0.2f;
 
@@ -85,7 +88,11 @@ public class BayRow : Component, IContentPiece
                 builder.Place(car, centre + Vector3.Transform(new Vector3(0, 0, CarDepth), turn), turn);
             }
             else if (i == Target)
-                builder.Place(builder.Prefab(LotParts.BayPrefab, TargetName), centre, turn);
+            {
+                var bay = builder.Place(builder.Prefab(LotParts.BayPrefab, TargetName), centre, turn);
+                if (bay.FindChild("Finish")?.GetComponent<ParkingBay>() is { } parking)
+                    parking.TailFirst = TailFirst;
+            }
         }
     }
 }

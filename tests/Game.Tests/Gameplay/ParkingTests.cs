@@ -94,6 +94,36 @@ public class ParkingTests
             Assert.Equal(hint, shown.Label!.Text);
     }
 
+    /// <summary>
+    /// A back-in only bay counts a car standing tail first, nose towards the open end, and tells one standing
+    /// nose first to back in; askew it still says to straighten up.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 180f, true, null)]                                          // tail first
+    [InlineData(0f, 170f, true, null)]                                          // tail first, a little askew
+    [InlineData(0f, 0f, false, "Back in: this bay counts only tail first")]      // nose first
+    [InlineData(0f, 10f, false, "Back in: this bay counts only tail first")]     // nose first, a little askew
+    [InlineData(0f, 160f, false, "Straighten up inside the lines")]              // tail first but askew
+    [InlineData(-1.2f, 180f, false, "Pull fully into the bay")]                  // tail first, the nose still out
+    public void CarStandingInATailFirstBay_WinsOnlyBackedIn(float along, float yaw, bool wins, string? hint)
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        bay.GetComponent<ParkingBay>()!.TailFirst = true;
+        var car = controller.ChosenCar;
+        car.GetComponent<CarController>()!.HandbrakeInput = true;
+
+        Place(car, bay, 0, along, yaw);
+        world.Seconds(4);
+
+        Assert.Equal(wins, controller.OutcomeDecided);
+        var shown = world.Runtime.FindComponent<ParkingHint>()!;
+        Assert.Equal(hint != null, shown.Panel!.ActiveInHierarchy);
+        if (hint != null)
+            Assert.Equal(hint, shown.Label!.Text);
+    }
+
     [Fact]
     public void ParkedCar_WaitsHalfASecondStanding_ThenTheCompletePanelSaysHowClose()
     {
