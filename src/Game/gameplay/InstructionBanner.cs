@@ -203,15 +203,7 @@ public class InstructionBanner : Component
         if (car != _car)
         {
             _car = car;
-            _carBox = null;
-            foreach (var collider in car.GetComponents<BoxCollider>())
-            {
-                if (!collider.IsTrigger)
-                {
-                    _carBox = collider;
-                    break;
-                }
-            }
+            _carBox = ParkingBay.SolidBoxOf(car);
         }
         var centre = _carBox?.Center ?? new Vector3(0, 0.7f, 0);
         var half = (_carBox?.Size ?? new Vector3(1.8f, 1.4f, 4.4f)) / 2;

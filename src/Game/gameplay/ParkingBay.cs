@@ -137,16 +137,19 @@ public class ParkingBay : Component
         if (car == _car)
             return _carBox;
         _car = car;
-        _carBox = null;
+        _carBox = SolidBoxOf(car);
+        return _carBox;
+    }
+
+    /// <summary>The car's body: its first box collider that is not a trigger, or null.</summary>
+    internal static BoxCollider? SolidBoxOf(GameObject car)
+    {
         foreach (var collider in car.GetComponents<BoxCollider>())
         {
             if (!collider.IsTrigger)
-            {
-                _carBox = collider;
-                break;
-            }
+                return collider;
         }
-        return _carBox;
+        return null;
     }
 
     protected override void BecameInactive() => Advice = ParkAdvice.None;
