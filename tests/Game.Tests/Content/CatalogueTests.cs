@@ -33,6 +33,17 @@ public sealed class CatalogueTests : IDisposable
         $"{{ \"Prefab\": \"levels/Level{i % 12 + 1}\", \"Name\": \"Level {i + 1}\", \"Kind\": \"Parking\", \"Bonus\": {10 * i}" +
         (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")));
 
+    /// <summary>Loads the gameplay scene from the fixture's content and returns the content error that stopped it.</summary>
+    private ContentException GameplayLoadError()
+    {
+        using var world = new TestWorld(_content);
+        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        SceneLoadFailure? failure = null;
+        world.Runtime.Scenes.LoadFailed += f => failure = f;
+        world.Runtime.Scenes.LoadFirst("Gameplay");
+        return Assert.IsType<ContentException>(failure?.Error);
+    }
+
     private TestWorld Open(string scene, int levelReached = 1)
     {
         var world = new TestWorld(_content);
@@ -73,14 +84,7 @@ public sealed class CatalogueTests : IDisposable
     public void GameplayScene_ACatalogueEntryThatBuildsNoLevel_FailsTheLoadNamingTheEntry(string entries, string file, string place, string problem)
     {
         WriteLevels(entries);
-        using var world = new TestWorld(_content);
-        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
-        SceneLoadFailure? failure = null;
-        world.Runtime.Scenes.LoadFailed += f => failure = f;
-
-        world.Runtime.Scenes.LoadFirst("Gameplay");
-
-        var error = Assert.IsType<ContentException>(failure?.Error);
+        var error = GameplayLoadError();
         Assert.Equal(file, error.File);
         Assert.Contains(place, error.Place, StringComparison.Ordinal);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
@@ -102,14 +106,7 @@ public sealed class CatalogueTests : IDisposable
     {
         var prefab = Path.Combine(_content, "prefabs", "levels", "Level2.json");
         File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"Level\": {", "\"Level\": { \"Minutes\": 2,", StringComparison.Ordinal));
-        using var world = new TestWorld(_content);
-        SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
-        SceneLoadFailure? failure = null;
-        world.Runtime.Scenes.LoadFailed += f => failure = f;
-
-        world.Runtime.Scenes.LoadFirst("Gameplay");
-
-        var error = Assert.IsType<ContentException>(failure?.Error);
+        var error = GameplayLoadError();
         Assert.Equal("prefabs/levels/Level2.json", error.File);
         Assert.Contains("ParTime", error.Problem, StringComparison.Ordinal);
     }
