@@ -184,16 +184,22 @@ public class SelectionScenesTests
         Assert.True(buttons[2].GameObject.FindChild("Stars")!.ActiveSelf);
         Assert.False(buttons[3].GameObject.FindChild("Stars")!.ActiveSelf);
         Assert.Equal($"★ 5 / {3 * Content.Catalogues.Levels.Count}", At(world, "Canvas/TotalStars").GetComponent<UiText>()!.Text);
+        // The heading of the first district, shown as the newest open level is in it, counts its own stars.
+        Assert.Equal($"★ 5 / {3 * Content.Catalogues.Levels.LevelsIn(0)}", At(world, "Canvas/LevelsPanel/District/Stars").GetComponent<UiText>()!.Text);
     }
 
     [Theory]
-    [InlineData(Key.Digit1, 1)]
-    [InlineData(Key.Digit9, 9)]
-    [InlineData(Key.Digit0, 10)]
-    public void NumberKeys_PickTheirLevel(Key key, int level)
+    [InlineData(false, Key.Digit1, 6)]
+    [InlineData(false, Key.Digit5, 10)]
+    [InlineData(true, Key.Digit1, 1)]
+    [InlineData(true, Key.Digit5, 5)]
+    public void NumberKeys_PickTheLevelsOfTheDistrictShown(bool pageBack, Key key, int level)
     {
-        // Ten levels open: the first page shows, the one that holds the newest open level.
+        // Ten levels open: the second district's page shows, the one that holds the newest open level; ← turns
+        // back to the first district's.
         using var world = Open("LevelSelection", Saved(level: 10));
+        if (pageBack)
+            world.Press(Key.Left);
         world.Press(key);
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
         Assert.True(At(world, "Canvas/LoadingScreen").ActiveSelf);
