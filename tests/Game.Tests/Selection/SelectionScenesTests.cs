@@ -314,7 +314,9 @@ public class SelectionScenesTests
         world.Seconds(1.5);
         PointAndClick(world, "AdModule/ChestCanvas/ChestPanel/Card/Tip/OkBtn");
         Assert.Equal(2600, SaveData.Instance.Coins);
-        SaveData.Instance.Coins = 1600;
+        // Enough for the second car and 100 over.
+        var price = Content.Catalogues.Cars.Entries[1].CoinsRequired;
+        SaveData.Instance.Coins = price + 100;
         PointAndClick(world, "Canvas/PlayBtn");
         Assert.Equal("LevelSelection", world.ActiveScene());
 
@@ -326,7 +328,7 @@ public class SelectionScenesTests
         Assert.Equal("PlayerSelection", world.ActiveScene());
 
         PointAndClick(world, "Canvas/NextBtn");
-        Assert.Equal("1500", At(world, "Canvas/Price").GetComponent<UiText>()!.Text);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), At(world, "Canvas/Price").GetComponent<UiText>()!.Text);
         PointAndClick(world, "Canvas/BuyBtn");
         Assert.Equal(100, SaveData.Instance.Coins);
         PointAndClick(world, "Canvas/PlayBtn");
