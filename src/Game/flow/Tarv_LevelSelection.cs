@@ -48,7 +48,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
     public int DistrictRows = 1;
 
     /// <summary>Where a district page's grid of buttons is centred on the panel, below the district's name.</summary>
-    public Vector2 DistrictGridCentre = new(0, 40);
+    public Vector2 DistrictGridCentre = new(0, 52);
 
     /// <summary>The heading over a district's buttons; hidden when the catalogue has no districts.</summary>
     public GameObject? DistrictHeading;
