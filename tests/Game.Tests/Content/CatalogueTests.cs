@@ -25,13 +25,18 @@ public sealed class CatalogueTests : IDisposable
             CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
-    private void WriteLevels(string entries) =>
-        File.WriteAllText(Path.Combine(_content, "catalogues", "Levels.json"), "{ \"Entries\": [" + entries + "] }");
+    private void WriteLevels(string entries, string? districts = null) =>
+        File.WriteAllText(Path.Combine(_content, "catalogues", "Levels.json"),
+            "{ \"Entries\": [" + entries + "]" + (districts == null ? "" : ", \"Districts\": [" + districts + "]") + " }");
 
     /// <summary>A catalogue of <paramref name="count"/> levels, the game's twelve prefabs over and over.</summary>
-    private void WriteLevels(int count) => WriteLevels(string.Join(",\n", Enumerable.Range(0, count).Select(i =>
+    private void WriteLevels(int count, string? districts = null) => WriteLevels(string.Join(",\n", Enumerable.Range(0, count).Select(i =>
         $"{{ \"Prefab\": \"levels/Level{i % 12 + 1}\", \"Name\": \"Level {i + 1}\", \"Kind\": \"Parking\", \"Bonus\": {10 * i}" +
-        (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")));
+        (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")), districts);
+
+    /// <summary>Districts that start at the given levels, named A, B, C, …</summary>
+    private static string Districts(params int[] firstLevels) => string.Join(", ", firstLevels.Select((first, d) =>
+        $"{{ \"Name\": \"{(char)('A' + d)}\", \"FirstLevel\": {first}, \"Teaches\": \"Move {(char)('A' + d)}\" }}"));
 
     /// <summary>Loads the gameplay scene from the fixture's content and returns the content error that stopped it.</summary>
     private ContentException GameplayLoadError()
@@ -76,6 +81,57 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal("catalogues/Levels.json", error.File);
         Assert.Equal(place, error.Place);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 2 }", "Districts[0].FirstLevel", "the first district starts at level 1, got 2")]
+    [InlineData("{ \"Name\": \"A\" }", "Districts[0].FirstLevel", "the first district starts at level 1, got 0")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 1 }", "Districts[1].FirstLevel", "after the one before it (level 1), got 1")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 3 }, { \"Name\": \"C\", \"FirstLevel\": 2 }", "Districts[2].FirstLevel", "after the one before it (level 3), got 2")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 4 }", "Districts[1].FirstLevel", "one of the 3 levels, got 4")]
+    [InlineData("{ \"Name\": \" \", \"FirstLevel\": 1 }", "Districts[0].Name", "every district has a name")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1, \"Teaches\": \"\" }", "Districts[0].Teaches", "say what the district teaches")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1, \"Levels\": 5 }", "Districts[0].Levels", "no content field \"Levels\"")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, null", "Districts[1]", "expected a district")]
+    public void ReadLevels_ABadDistrict_NamesTheFileAndThePlace(string districts, string place, string problem)
+    {
+        WriteLevels(3, districts);
+
+        var error = Assert.Throws<ContentException>(() => LevelCatalogue.Read(_content));
+
+        Assert.Equal("catalogues/Levels.json", error.File);
+        Assert.Equal(place, error.Place);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(13, 1)]
+    [InlineData(14, 2)]
+    public void DistrictOf_ALevel_IsTheLastDistrictStartingAtOrBeforeIt(int level, int district)
+    {
+        WriteLevels(14, Districts(1, 6, 14));
+        var catalogue = LevelCatalogue.Read(_content);
+        Assert.Equal(district, catalogue.DistrictOf(level));
+        Assert.Equal((5, 8, 1), (catalogue.LevelsIn(0), catalogue.LevelsIn(1), catalogue.LevelsIn(2)));
+    }
+
+    /// <summary>The game's districts cover its levels, and every name and teaching the level selection shows has both forms.</summary>
+    [Fact]
+    public void GameDistricts_StartAtLevelOne_AndEveryTextHasBothForms()
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameLanguage.Start(world.Runtime);
+        var table = world.Runtime.Strings;
+        var districts = Catalogues.Levels.Districts;
+        Assert.NotEmpty(districts);
+        Assert.Equal(1, districts[0].FirstLevel);
+        var texts = districts.SelectMany(d => new[] { d.Name, d.Teaches! }).ToList();
+        Assert.All(texts, text => Assert.True(table.Knows(text), $"no string table entry for \"{text}\""));
+        table.Language = GameLanguage.Chinese;
+        Assert.All(texts, text => Assert.NotEqual(text, table.Show(text)));
     }
 
     [Theory]
@@ -158,6 +214,43 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void LevelSelection_Districts_ShowAPageEachUnderTheirNames_ALongOneOverSeveral()
+    {
+        // A of levels 1-5, B of 6-13 (more than the page's row of six), C of 14 alone.
+        WriteLevels(14, Districts(1, 6, 14));
+        using var world = Open("LevelSelection", levelReached: 13);
+        var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+        int[] Shown() => screen.Buttons.Where(b => b.GameObject.ActiveInHierarchy).Select(b => int.Parse(b.GameObject.Name)).ToArray();
+        string Heading() => string.Join(" | ", new[] { screen.DistrictNumberText!, screen.DistrictNameText!, screen.DistrictTeachesText!, screen.DistrictStarsText! }.Select(t => t.Text));
+        float X(int level) => screen.Buttons[level - 1].GameObject.GetComponent<UiRect>()!.Position.X;
+
+        Assert.True(screen.DistrictHeading!.ActiveInHierarchy);
+        Assert.Equal(4, screen.Pages);
+        // The newest open level's page: the second of B's, its two levels centred under B's name.
+        Assert.Equal(new[] { 12, 13 }, Shown());
+        Assert.Equal("2 | B | Move B | ★ 0 / 24", Heading());
+        Assert.Equal("3 / 4", screen.PageText!.Text);
+        Assert.Equal(-X(13), X(12));
+        Assert.Equal(Key.Digit1, screen.Buttons[11].Hotkey);
+        world.Press(Key.Digit2);
+        Assert.Equal(13, GameManager.Instance.CurrentLevel);
+
+        screen.PreviousPage();
+        Assert.Equal(Enumerable.Range(6, 6), Shown());
+        Assert.Equal("2 | B | Move B | ★ 0 / 24", Heading());
+        screen.PreviousPage();
+        Assert.Equal(Enumerable.Range(1, 5), Shown());
+        Assert.Equal("1 | A | Move A | ★ 0 / 15", Heading());
+        Assert.Equal(0f, X(3));
+        Assert.False(screen.PreviousPageButton!.ActiveSelf);
+        screen.ShowPage(3);
+        Assert.Equal(new[] { 14 }, Shown());
+        Assert.Equal("3 | C | Move C | ★ 0 / 3", Heading());
+        Assert.False(screen.NextPageButton!.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void LevelSelection_AsManyLevelsAsAPageHolds_ShowsOnePageWithoutPageButtons()
     {
         WriteLevels(12);
@@ -166,6 +259,8 @@ public sealed class CatalogueTests : IDisposable
 
         Assert.Equal(1, screen.Pages);
         Assert.All(screen.Buttons, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        // Levels without districts stand under no district's name.
+        Assert.False(screen.DistrictHeading!.ActiveInHierarchy);
         Assert.False(screen.PreviousPageButton!.ActiveSelf);
         Assert.False(screen.NextPageButton!.ActiveSelf);
         Assert.Equal("", screen.PageText!.Text);
