@@ -60,14 +60,28 @@ public class LevelContentTests
         Assert.Equal(data.isTimeBased, controller.Game_Elements.Timer!.ActiveSelf);
     }
 
+    /// <summary>
+    /// Each level of the catalogue as the gameplay scene sets it up, loaded one after another in
+    /// <paramref name="world"/>: the scene builds only the level played.
+    /// </summary>
+    public static IEnumerable<Level_Data> EveryLevelPlayed(TestWorld world)
+    {
+        for (var level = 1; level <= Content.Catalogues.Levels.Count; level++)
+        {
+            GameManager.Instance.CurrentLevel = level;
+            world.Runtime.Scenes.Load("Gameplay");
+            world.Frames(2);
+            yield return Tarv_GameController.instance!.Levels[level - 1];
+        }
+    }
+
     [Fact]
     public void Catalogue_MixesTimedAndUntimedLevelsOfOneToThreeObjectives()
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(2);
+        var levels = EveryLevelPlayed(world).ToList();
 
-        var levels = Tarv_GameController.instance!.Levels;
+        Assert.All(levels, l => Assert.NotNull(l.LevelObject));
         Assert.Contains(levels, l => l.isTimeBased);
         Assert.Contains(levels, l => !l.isTimeBased);
         Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.Objectives.Length).Distinct().Order());
