@@ -49,6 +49,9 @@ public class LevelCatalogue
     /// <summary>The level that the store's unlock raises the record to: every level, and never fewer than 20.</summary>
     public int UnlockLevel => Math.Max(UnlockAtLeast, Count);
 
+    /// <summary>The number of the level that a request for level <paramref name="requested"/> plays: that one, or 1 when the catalogue lacks it.</summary>
+    public int Played(int requested) => requested >= 1 && requested <= Count ? requested : 1;
+
     /// <summary>Reads and checks the catalogue; a broken entry names the file and the place.</summary>
     public static LevelCatalogue Read(string contentFolder)
     {

@@ -6,7 +6,7 @@ namespace Tests.Content;
 
 /// <summary>
 /// The catalogues are read strictly, and what follows from them (the level selection's pages, the gameplay
-/// scene's levels, the store's unlock) follows a catalogue larger than the game's own, in a copy of the content.
+/// scene's level and the controller's count, the store's unlock) follows a catalogue larger than the game's own, in a copy of the content.
 /// </summary>
 public sealed class CatalogueTests : IDisposable
 {
@@ -38,11 +38,12 @@ public sealed class CatalogueTests : IDisposable
     private static string Districts(params int[] firstLevels) => string.Join(", ", firstLevels.Select((first, d) =>
         $"{{ \"Name\": \"{(char)('A' + d)}\", \"FirstLevel\": {first}, \"Teaches\": \"Move {(char)('A' + d)}\" }}"));
 
-    /// <summary>Loads the gameplay scene from the fixture's content and returns the content error that stopped it.</summary>
-    private ContentException GameplayLoadError()
+    /// <summary>Loads the gameplay scene from the fixture's content to play <paramref name="level"/> and returns the content error that stopped it.</summary>
+    private ContentException GameplayLoadError(int level = 1)
     {
         using var world = new TestWorld(_content);
         SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        GameManager.Instance.CurrentLevel = level;
         SceneLoadFailure? failure = null;
         world.Runtime.Scenes.LoadFailed += f => failure = f;
         world.Runtime.Scenes.LoadFirst("Gameplay");
@@ -136,7 +137,7 @@ public sealed class CatalogueTests : IDisposable
 
     [Theory]
     [InlineData("{ " + Good + " }, { \"Name\": \"B\" }", "catalogues/Levels.json", "Entries[1]", "every entry names its \"Prefab\"")]
-    [InlineData("{ " + Good + " }, { \"Prefab\": \"levels/Level99\", \"Name\": \"B\" }", "scenes/Gameplay.json", "catalogues/Levels.json Entries[1]", "no prefab is named \"levels/Level99\"")]
+    [InlineData("{ " + Good + " }, { \"Prefab\": \"levels/Level99\", \"Name\": \"B\" }", "catalogues/Levels.json", "Entries[1].Prefab", "no prefab is named \"levels/Level99\"")]
     public void GameplayScene_ACatalogueEntryThatBuildsNoLevel_FailsTheLoadNamingTheEntry(string entries, string file, string place, string problem)
     {
         WriteLevels(entries);
@@ -157,12 +158,24 @@ public sealed class CatalogueTests : IDisposable
             Assert.True(entry.StarSeconds < entry.ParSeconds, $"level {level}'s star time is not within its countdown");
     }
 
+    /// <summary>The scene builds only the level played, but reads every level's file: one that is no prefab stops any level's load.</summary>
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"Level2\" ", "prefabs/levels/Level2.json", "")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Level2\" }, { \"name\": \"Level2b\" } ] }", "prefabs/levels/Level2.json", "exactly one object")]
+    public void GameplayScene_AnotherLevelsFileThatIsNoPrefab_FailsTheLoadNamingThatFile(string text, string file, string problem)
+    {
+        File.WriteAllText(Path.Combine(_content, "prefabs", "levels", "Level2.json"), text);
+        var error = GameplayLoadError(level: 1);
+        Assert.Equal(file, error.File);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void GameplayScene_ALevelRecordThatSetsItsOwnTime_FailsTheLoadNamingThePrefab()
     {
         var prefab = Path.Combine(_content, "prefabs", "levels", "Level2.json");
         File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"Level\": {", "\"Level\": { \"Minutes\": 2,", StringComparison.Ordinal));
-        var error = GameplayLoadError();
+        var error = GameplayLoadError(level: 2);
         Assert.Equal("prefabs/levels/Level2.json", error.File);
         Assert.Contains("ParTime", error.Problem, StringComparison.Ordinal);
     }
@@ -277,6 +290,8 @@ public sealed class CatalogueTests : IDisposable
         SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
         GameManager.Instance.CurrentLevel = 28;
         world.Runtime.Scenes.LoadFirst("Gameplay");
+        // Only the level played is built, however many the catalogue lists.
+        Assert.Equal("Level4", Assert.Single(world.Runtime.Find("Levels")!.Children).Name);
         world.Frames(2);
 
         var controller = Tarv_GameController.instance!;
@@ -288,6 +303,10 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(150f, controller.LevelTime);
         Assert.Equal("Level4", controller.Levels[27].LevelObject!.Name);
         Assert.True(controller.Levels[27].LevelObject!.ActiveInHierarchy);
+        // The others keep their places with their lines' countdowns.
+        Assert.Null(controller.Levels[3].LevelObject);
+        Assert.Equal((true, false), (controller.Levels[0].isTimeBased, controller.Levels[1].isTimeBased));
+        Assert.Equal(150, controller.Levels[0].LevelSeconds);
         Assert.Empty(world.Errors);
     }
 }
