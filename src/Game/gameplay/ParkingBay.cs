@@ -33,6 +33,9 @@ public class ParkingBay : Component
     /// <summary>How long the car must stand in the bay before the park counts, seconds of game time.</summary>
     public float HoldSeconds = 0.5f;
 
+    /// <summary>How far above or below the bay's floor the car's origin may stand and still be on it, metres.</summary>
+    public float FloorReach = 1.5f;
+
     private float _stoodFor;
     private GameObject? _car;
     private BoxCollider? _carBox;
@@ -109,6 +112,9 @@ public class ParkingBay : Component
         // Advice only for a car standing with its middle between the lines: one still driving in, or
         // parked in the next bay, is told nothing.
         if (MathF.Abs(speed) >= MaxSpeed || MathF.Abs(centre.X) > Width / 2 || MathF.Abs(centre.Z) > Length / 2)
+            return ParkAdvice.Elsewhere;
+        // A car on another floor of a deck, under the bay or over it, is not in it.
+        if (MathF.Abs(centre.Y) > FloorReach)
             return ParkAdvice.Elsewhere;
         if (angle > MaxAngle)
             return ParkAdvice.Straighten;
