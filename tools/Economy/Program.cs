@@ -7,7 +7,7 @@ using Game;
 // the level and car catalogues; run from the repository root:
 //     dotnet run --project tools/Economy [content folder]
 // A win pays (level bonus + time bonus) × the coins a point. The time bonus is the one a win at the level's
-// star time earns: 100 on a level without a countdown, and on a timed level the star gauge's value then,
+// star time earns: 100 on a level without a countdown, and on a timed level the time gauge's value then,
 // 100 − 50 × star time / countdown (the gauge falls from 1 to 0.5 over the countdown). Double coins (a
 // rewarded video) and the spin wheel are left out.
 var content = args.Length > 0 ? args[0] : Path.Combine("src", "Game", "content");

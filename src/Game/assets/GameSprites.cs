@@ -3,8 +3,8 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The game's pictures: coins, chests, gifts, nitro, the reward wheel's pointer, a car wheel and one steering
-/// wheel per kind of car.</summary>
+/// <summary>The game's pictures: coins, chests, gifts, nitro, the reward wheel's pointer, a car wheel, one steering
+/// wheel per kind of car and the stopwatch of the time-bonus gauge.</summary>
 public static class GameSprites
 {
     private static readonly Color s_white = Color.White;
@@ -27,6 +27,7 @@ public static class GameSprites
         SpriteLibrary.Register("nitro", Nitro);
         SpriteLibrary.Register("wheel_pointer", WheelPointer);
         SpriteLibrary.Register("coins", Coins);
+        SpriteLibrary.Register("stopwatch", Stopwatch);
     }
 
     private static void Coin(SpritePainter p)
@@ -147,5 +148,30 @@ public static class GameSprites
             p.Fill(q => SpritePainter.Circle(q, c - new Vector2(0, 0.015f), r * 0.9f), new Color(0.98f, 0.78f, 0.2f));
             p.Fill(q => SpritePainter.Polygon(q, SpritePainter.Star(c - new Vector2(0, 0.01f), r * 0.45f, r * 0.19f, 5)), new Color(1f, 0.9f, 0.45f));
         }
+    }
+
+    // The time-bonus gauge's mark, in the coin's golds: the gauge shows the time left that the bonus pays for,
+    // and a star on it would read as the level's stars, which are earned for other reasons.
+    private static void Stopwatch(SpritePainter p)
+    {
+        var rim = new Color(0.78f, 0.55f, 0.1f);
+        var gold = new Color(0.98f, 0.78f, 0.2f);
+        var face = new Color(1f, 0.97f, 0.88f);
+        var ink = new Color(0.1f, 0.15f, 0.24f);
+        var c = new Vector2(0.5f, 0.57f);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.09f), new(0.1f, 0.055f), 0.025f), gold);
+        p.Fill(q => SpritePainter.Box(q, new(0.5f, 0.16f), new(0.045f, 0.05f)), rim);
+        p.Fill(q => SpritePainter.Segment(q, new(0.77f, 0.27f), new(0.85f, 0.19f), 0.09f), gold);
+        p.Fill(q => SpritePainter.Circle(q, c, 0.4f), rim);
+        p.Fill(q => SpritePainter.Circle(q, c, 0.33f), face);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = MathF.Tau * i / 4;
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            p.Fill(q => SpritePainter.Segment(q, c + d * 0.24f, c + d * 0.3f, 0.045f), ink);
+        }
+        p.Fill(q => SpritePainter.Segment(q, c, c + new Vector2(0, -0.22f), 0.06f), ink);
+        p.Fill(q => SpritePainter.Segment(q, c, c + new Vector2(0.15f, 0.1f), 0.06f), ink);
+        p.Fill(q => SpritePainter.Circle(q, c, 0.05f), gold);
     }
 }

@@ -15,7 +15,7 @@ public class LevelCatalogue
     /// <summary>What the store's level unlock opens at the least, however few levels there are.</summary>
     public const int UnlockAtLeast = 20;
 
-    /// <summary>The level time of a level without a countdown: the full scale of its star gauge, which stays full.</summary>
+    /// <summary>The level time of a level without a countdown: the full scale of its time-bonus gauge, which stays full.</summary>
     public const int UntimedSeconds = 90;
 
     public const string DistrictsKey = "Districts";

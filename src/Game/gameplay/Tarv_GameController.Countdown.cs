@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game;
 
-// The countdown of a timed level and the star gauge that follows the time left. The controller owns the
+// The countdown of a timed level and the time-bonus gauge that follows the time left. The controller owns the
 // countdown: it holds it itself when its level ends and lets it go on a revive.
 public partial class Tarv_GameController
 {
@@ -31,7 +31,7 @@ public partial class Tarv_GameController
     /// <summary>Warning colour of the last fifteen seconds.</summary>
     public static readonly Color WarningColor = Color.Yellow;
 
-    /// <summary>G: 1 with the whole level time left, 0.5 with none.</summary>
+    /// <summary>G: 1 with the whole level time left, 0.5 with none; the time bonus is G × 100.</summary>
     // A level without a level time keeps a full gauge: dividing by its zero time would pay a garbage coin
     // total.
     public float StarValue => OriginalTime > 0 ? 1f + ((OriginalTime - LevelTime) / OriginalTime) * -0.5f : 1f;

@@ -29,7 +29,10 @@ public partial class Tarv_GameController : Component
     public Level_Data[] Levels = Array.Empty<Level_Data>();
     public bool ReasonBased;
     public GameOver[] States = Array.Empty<GameOver>();
+    /// <summary>The HUD's time-bonus gauge: G, the share of the level time left, which the time bonus pays for.
+    /// Not the level's stars, which the complete panel's record card gives for their own reasons.</summary>
     public UiImage? starSlider;
+    /// <summary>The complete panel's time-bonus gauge, beside the time bonus it pays, filled up to G on a win.</summary>
     public UiImage? completedSlider;
     public int[] LevelBonus = Array.Empty<int>();
     public UiText? LevelBonusText;

@@ -201,7 +201,7 @@ public class InstructionBannerTests
             var overlap = box.Intersect(seen);
             Assert.True(overlap.Width * overlap.Height == 0, $"the banner {box} covers {what} {seen}");
         }
-        foreach (var path in new[] { "Canvas/HUD/StartBtn", "Canvas/HUD/StartBtn/Keys", "Canvas/HUD/PauseBtn", "Canvas/HUD/ControlsBtn", "Canvas/HUD/StarGauge" })
+        foreach (var path in new[] { "Canvas/HUD/StartBtn", "Canvas/HUD/StartBtn/Keys", "Canvas/HUD/PauseBtn", "Canvas/HUD/ControlsBtn", "Canvas/HUD/TimeGauge" })
         {
             var other = world.Runtime.Find(path);
             if (other is not { ActiveInHierarchy: true })

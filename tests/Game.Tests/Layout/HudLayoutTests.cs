@@ -109,6 +109,60 @@ public class HudLayoutTests
         }
     }
 
+    /// <summary>
+    /// The complete panel of a won level, with the widest bonus the campaign pays: no two rows of either card
+    /// overlap, every label fits, and the time-bonus gauge stands in the time bonus row, between its label and
+    /// its number, at every size and in both languages.
+    /// </summary>
+    [Fact]
+    public void CompletePanel_EverySizeAndLanguage_NoTwoRowsOverlapAndTheGaugeSitsInItsRow()
+    {
+        using var world = OpenLevel(1);
+        var controller = Tarv_GameController.instance!;
+        controller.GameObject.AddComponent(new Autopilot { Controller = controller });
+        for (var second = 0; second < 60 && !controller.Game_Elements.LevelComplete!.ActiveSelf; second++)
+            world.Seconds(1);
+        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf, "level 1 was not won");
+        world.Seconds(3); // the gauge's fill runs up
+        var b = controller.LevelBonus.Max();
+        controller.LevelBonusText!.Text = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        controller.TimeBonusText!.Text = "100";
+        controller.totalCoins!.Text = ((b + 100) * 6).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        world.Frames(1);
+
+        var panel = controller.Game_Elements.LevelComplete!;
+        var card = panel.FindChild("Card")!;
+        var gauge = controller.completedSlider!.GameObject.Parent!;
+        var label = card.FindChild("TimeBonusLabel")!;
+        var value = controller.TimeBonusText.GameObject;
+        var faults = new List<string>();
+        foreach (var size in ScreenLayout.WindowSizes)
+        {
+            foreach (var language in ScreenLayout.Languages)
+            {
+                GameLanguage.Choose(world.Runtime, language);
+                var where = $"complete panel at {size.X}x{size.Y} in {language}";
+                ScreenLayout.Items(world.Runtime, size);
+                foreach (var part in new[] { card, panel.FindChild("Record")! })
+                {
+                    var rows = new List<(GameObject Owner, UiBox Box)>();
+                    HudBoxes.Collect(world.Runtime.Ui, part, rows);
+                    faults.AddRange(ScreenLayout.Overlaps(rows).Select(f => $"{where}: {f}"));
+                    faults.AddRange(ScreenLayout.TextsTooWide(world.Runtime, rows).Select(f => $"{where}: {f}"));
+                    if (part != card)
+                        continue;
+                    UiBox Of(GameObject o) => rows.Single(r => r.Owner == o).Box;
+                    var (g, l, v) = (Of(gauge), Of(label), Of(value));
+                    if (!(l.Right < g.X && g.Right < v.X && g.Y < l.Bottom && l.Y < g.Bottom && g.Y < v.Bottom && v.Y < g.Bottom))
+                        faults.Add($"{where}: the gauge {g} is not between the time bonus label {l} and its number {v}");
+                }
+            }
+        }
+        GameLanguage.Choose(world.Runtime, GameLanguage.English);
+        Assert.Equal(controller.starSlider!.FillAmount, controller.completedSlider.FillAmount);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+    }
+
     [Theory]
     [MemberData(nameof(Menus))]
     public void Menu_EverySizeAndLanguage_NoTwoControlsOverlap(string scene)

@@ -146,7 +146,7 @@ public class DesktopHostTests : IDisposable
 
     /// <summary>
     /// A level's HUD in small: a timer text where the card would first go, a gauge image where it would go
-    /// next, a star gauge in the top-left corner, the host's own banner along the bottom, a hint written at
+    /// next, a time gauge in the top-left corner, the host's own banner along the bottom, a hint written at
     /// the right end of a label as wide as the screen, a shade over the whole screen and an empty frame round
     /// it all. The card finds the one spot clear of what they show: beside the hint's letters.
     /// </summary>
@@ -177,7 +177,7 @@ public class DesktopHostTests : IDisposable
         frame.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-40, -40) });
         Element("Timer", new(0.5f, 0), new(0, 60), new(200, 50), new UiText { Text = "01:29" });
         Element("Gauge", new(0.5f, 1), new(0, -250), new(300, 40), new UiImage { Color = Color.White });
-        Element("Stars", new(0, 0), new(150, 45), new(240, 40), new UiImage { Sprite = "star" });
+        Element("TimeGauge", new(0, 0), new(150, 45), new(240, 40), new UiImage { Color = Color.White });
         var hint = _world.Runtime.CreateObject("Hint", canvas);
         hint.AddComponent(new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(1, 0.5f), Size = new(0, 40) });
         hint.AddComponent(new UiText { Text = "Tap ▶", Align = TextAlign.Right });
