@@ -27,6 +27,17 @@ public class ParkingBay : Component
     /// <summary>A back-in only bay: a car counts only standing tail first, its nose towards the open end.</summary>
     public bool TailFirst;
 
+    /// <summary>
+    /// A loading dock's bay: how far along the line from the centre towards the closed end the dock's bumpers
+    /// stand, metres; 0 for a bay without a dock. A car counts there only with the middle of its tail within
+    /// <see cref="DockReach"/> of the bumpers, and the park is measured from the bumpers' middle, not the bay's
+    /// centre, so every car, long or short, can make a precise park by backing up to them.
+    /// </summary>
+    public float DockAt;
+
+    /// <summary>Farthest the middle of a car's tail may stand short of the dock's bumpers, metres.</summary>
+    public float DockReach = 0.5f;
+
     /// <summary>The car counts as standing below this speed, km/h.</summary>
     public float MaxSpeed = 1f;
 
@@ -40,7 +51,10 @@ public class ParkingBay : Component
     /// <summary>The car stood in the bay long enough and the volume is on.</summary>
     public bool Parked { get; private set; }
 
-    /// <summary>Distance from the car's middle to the bay's centre when the park counted, metres.</summary>
+    /// <summary>
+    /// Distance from the car's middle to the bay's centre when the park counted, metres; in a dock's bay, from
+    /// the middle of its tail to the middle of the bumpers.
+    /// </summary>
     public float Gap { get; private set; }
 
     /// <summary>Angle between the car and the bay's line when the park counted, degrees.</summary>
@@ -115,6 +129,12 @@ public class ParkingBay : Component
         // Nose first points the car's forward into the bay, towards its closed end (+Z).
         if (TailFirst && forward.Z > 0)
             return ParkAdvice.BackIn;
+        if (DockAt > 0)
+        {
+            // The tail faces the dock (a dock bay counts only tail first): its middle is the car's back end.
+            var tail = Local(car.Transform.Position + Vector3.Transform(middle - new Vector3(0, 0, half.Y), carRotation));
+            gap = new Vector2(tail.X, DockAt - tail.Z).Length();
+        }
         var over = ParkAdvice.None;
         for (var corner = 0; corner < 4; corner++)
         {
@@ -128,8 +148,30 @@ public class ParkingBay : Component
             else if (p.Z > Length / 2)
                 over = ParkAdvice.TooFar;
         }
+        // Short of the bumpers the car is told to keep backing, whether or not its nose is in the lines yet.
+        if (DockAt > 0 && over != ParkAdvice.TooFar && gap > DockReach)
+            return ParkAdvice.BackUp;
         return over;
     }
+
+    /// <summary>
+    /// Where the car's own position stands when it is parked in the middle of this bay: the bay's centre, or
+    /// in a dock's bay, the place that puts the car's tail a hand short of the bumpers. The autopilot stops there.
+    /// </summary>
+    public Vector3 StopPoint(GameObject car)
+    {
+        if (DockAt <= 0)
+            return Transform.Position;
+        var box = BodyOf(car);
+        var halfLength = box != null ? box.Size.Z / 2 : 2.2f;
+        var middle = box?.Center.Z ?? 0f;
+        // Tail first the car's +Z runs towards the bay's open end: its tail is halfLength - middle behind its position.
+        var along = DockAt - StopShort - (halfLength - middle);
+        return Transform.Position + Vector3.Transform(new Vector3(0, 0, along), Transform.Rotation);
+    }
+
+    /// <summary>How far short of the bumpers the autopilot aims the tail, metres.</summary>
+    private const float StopShort = 0.15f;
 
     // Looked up once per car: this runs every physics step while the bay is the current objective.
     private BoxCollider? BodyOf(GameObject car)
@@ -182,4 +224,7 @@ public enum ParkAdvice
 
     /// <summary>Straight in a back-in only bay, but nose first.</summary>
     BackIn,
+
+    /// <summary>Straight and tail first in a dock's bay, but the tail is not up at the bumpers yet.</summary>
+    BackUp,
 }
