@@ -29,7 +29,7 @@ public partial class Tarv_GameController
     private string? _precisionPattern;
 
     // {0} centimetres from the middle of the bumpers to the middle of the car's tail, {1} degrees off the line.
-    public const string DockPrecisionPattern = "Parked {0} cm from the middle of the bumpers, {1}° off the line";
+    public const string DockPrecisionPattern = "Parked {0} cm from the bumpers, {1}° off the line";
     private (int Level, int Time) _bonusesShown;
 
     private enum LevelOutcome

@@ -83,7 +83,7 @@ public class DockAndChainTests
         Assert.InRange(parking.Gap, 0.02f, 0.12f);
         Assert.True(controller.Stars.Precise);
         var cm = (int)MathF.Round(parking.Gap * 100f);
-        Assert.Equal($"Parked {cm} cm from the middle of the bumpers, {(int)MathF.Round(parking.Angle)}° off the line", controller.ParkPrecisionText!.Text);
+        Assert.Equal($"Parked {cm} cm from the bumpers, {(int)MathF.Round(parking.Angle)}° off the line", controller.ParkPrecisionText!.Text);
     }
 
     /// <summary>
