@@ -66,6 +66,32 @@ public class DockAndChainTests
             Assert.Equal(hint, shown.Label!.Text);
     }
 
+    /// <summary>
+    /// Backing until the bumpers stop the car, then braking: the tail pressed against the rubber still counts,
+    /// also a little askew and off the middle, where one rear corner reaches past the pad it meets.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 180f)]
+    [InlineData(-0.1f, 172f)]
+    [InlineData(0.1f, 188f)]
+    public void CarBackedOntoTheBumpers_CountsOnceItStands(float across, float yaw)
+    {
+        var (world, controller, level) = OpenLevel("levels/Level31");
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var drive = controller.ChosenCar.GetComponent<CarController>()!;
+        Place(controller.ChosenCar, bay, across, -0.5f, yaw);
+        drive.Selector = GearSelector.Reverse;
+        drive.ThrottleInput = 0.3f;
+        world.Seconds(4);
+        drive.ThrottleInput = 0;
+        drive.BrakeInput = 1;
+        world.Seconds(3);
+
+        Assert.True(controller.OutcomeDecided, $"not counted: {bay.GetComponent<ParkingBay>()!.Advice}");
+        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+    }
+
     [Fact]
     public void ParkAtTheDock_IsMeasuredFromTheBumpers()
     {
