@@ -8,7 +8,8 @@ namespace Engine;
 /// { "Entries": [ { "Prefab": "levels/Level1", "Bonus": 50 }, … ] }
 /// </code>
 /// An entry's <c>"Prefab"</c> names the prefab it stands for; a scene builds one instance per entry with an
-/// object's <c>"catalogue"</c> key. The rest of an entry is the game's: <see cref="Read{T}"/> binds the whole
+/// object's <c>"catalogue"</c> key, or a game's piece builds the entries it needs (<see cref="CheckPrefabs"/>
+/// reads the others). The rest of an entry is the game's: <see cref="Read{T}"/> binds the whole
 /// file into a record strictly, like a component's fields, so an unknown field or a wrong value names the file
 /// and the place. A catalogue holds values only, no references to objects.
 /// </summary>
@@ -57,6 +58,21 @@ public static class ContentCatalog
             prefabs.Add(prefab.GetString()!);
         }
         return prefabs;
+    }
+
+    /// <summary>
+    /// Reads the prefab of every entry without building it, for a scene that builds only some of them: a name
+    /// no prefab has names the entry, and a prefab file that is not well-formed names that file. What only
+    /// building finds (an unknown component or field, a broken reference) waits until the entry is built.
+    /// </summary>
+    public static void CheckPrefabs(string contentFolder, string name)
+    {
+        var prefabs = Prefabs(contentFolder, name);
+        for (var i = 0; i < prefabs.Count; i++)
+        {
+            using var document = SceneFile.OpenPrefab(contentFolder, prefabs[i], out _, out _)
+                ?? throw new ContentException(FileOf(name), $"{EntriesKey}[{i}].{PrefabKey}", $"no prefab is named \"{prefabs[i]}\"");
+        }
     }
 
     private static JsonDocument Open(string contentFolder, string relative, out JsonElement entries)

@@ -30,6 +30,9 @@ public sealed class PieceBuilder
     /// <summary>The name the file gives the piece: what its objects are named after.</summary>
     public string Name { get; }
 
+    /// <summary>The world the file is loading into, for a piece whose plan follows the run's state or a catalogue.</summary>
+    public EngineRuntime Runtime => _runtime;
+
     /// <summary>An empty object named <paramref name="name"/>, at the piece's origin until placed.</summary>
     public GameObject Create(string name) => Place(Named(_runtime.CreateDetached(name, _parent), name), Vector3.Zero, Quaternion.Identity);
 
@@ -44,6 +47,9 @@ public sealed class PieceBuilder
 
     /// <summary>An instance of a prefab (such as "gameplay/Cone") named <paramref name="name"/>, at the piece's origin until placed.</summary>
     public GameObject Prefab(string prefab, string name) => Place(Named(_prefab(prefab, _parent), name), Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>An instance of a prefab that keeps its root's name, at the piece's origin until placed.</summary>
+    public GameObject Prefab(string prefab) => Place(_prefab(prefab, _parent), Vector3.Zero, Quaternion.Identity);
 
     /// <summary>An instance of a prefab as a child of an object made here, posed as the prefab's root is.</summary>
     public GameObject Prefab(GameObject under, string prefab, string name) => Named(_prefab(prefab, under), name);

@@ -58,6 +58,28 @@ public sealed class SceneFile : ISceneSource
         return build.Roots;
     }
 
+    /// <summary>
+    /// Reads the prefab <paramref name="prefabName"/> ("ui/Button") without building it: null when no file
+    /// under content/prefabs has that name, a <see cref="ContentException"/> naming the prefab's file when it is
+    /// not well-formed JSON or does not hold exactly one object, else its document and that one object.
+    /// </summary>
+    internal static JsonDocument? OpenPrefab(string contentFolder, string prefabName, out string relative, out JsonElement objects)
+    {
+        relative = System.IO.Path.Combine("prefabs", prefabName + ".json");
+        objects = default;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(contentFolder, relative));
+        var prefabsFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(contentFolder, "prefabs")) + System.IO.Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefabsFolder, StringComparison.Ordinal) || !File.Exists(full))
+            return null;
+        var document = ContentJson.Parse(relative, File.ReadAllText(full));
+        if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("objects", out objects) || objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
+        {
+            document.Dispose();
+            throw new ContentException(relative, "top level", "a prefab holds exactly one object in \"objects\"");
+        }
+        return document;
+    }
+
     private sealed class Build(SceneFile file, EngineRuntime runtime) : ISceneBuild
     {
         private readonly List<GameObject> _roots = new();
@@ -213,16 +235,10 @@ public sealed class SceneFile : ISceneSource
         private GameObject BuildPrefab(string prefabName, GameObject? parent, string place)
         {
             var binder = _binder!;
-            var relative = System.IO.Path.Combine("prefabs", prefabName + ".json");
-            var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, relative));
-            var prefabsFolder = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime.App.ContentFolder, "prefabs")) + System.IO.Path.DirectorySeparatorChar;
-            if (!full.StartsWith(prefabsFolder, StringComparison.Ordinal) || !File.Exists(full))
-                throw binder.Error(place + ".prefab", $"no prefab is named \"{prefabName}\"");
             if (_prefabDepth > 8)
                 throw binder.Error(place + ".prefab", "prefabs nest more than 8 deep; does one contain itself?");
-            using var document = ContentJson.Parse(relative, File.ReadAllText(full));
-            if (!document.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
-                throw new ContentException(relative, "top level", "a prefab holds exactly one object in \"objects\"");
+            using var document = OpenPrefab(runtime.App.ContentFolder, prefabName, out var relative, out var objects)
+                ?? throw binder.Error(place + ".prefab", $"no prefab is named \"{prefabName}\"");
             var outerBinder = _binder!;
             var outerScope = outerBinder.Scope;
             var outerIds = _ids;

@@ -18,12 +18,39 @@ public class LevelCatalogue
     /// <summary>The level time of a level without a countdown: the full scale of its star gauge, which stays full.</summary>
     public const int UntimedSeconds = 90;
 
+    public const string DistrictsKey = "Districts";
+
     public LevelEntry[] Entries = Array.Empty<LevelEntry>();
+
+    /// <summary>
+    /// The districts in the order they are played, each from its first level to the next one's; empty when the
+    /// levels are not grouped, and then the level selection shows them without district names.
+    /// </summary>
+    public DistrictEntry[] Districts = Array.Empty<DistrictEntry>();
 
     public int Count => Entries.Length;
 
+    /// <summary>The district that level <paramref name="level"/> (from 1) belongs to, from 0; -1 without districts.</summary>
+    public int DistrictOf(int level)
+    {
+        var found = -1;
+        for (var d = 0; d < Districts.Length && Districts[d].FirstLevel <= level; d++)
+            found = d;
+        return found;
+    }
+
+    /// <summary>How many levels district <paramref name="district"/> (from 0) holds.</summary>
+    public int LevelsIn(int district)
+    {
+        var end = district + 1 < Districts.Length ? Districts[district + 1].FirstLevel : Count + 1;
+        return end - Districts[district].FirstLevel;
+    }
+
     /// <summary>The level that the store's unlock raises the record to: every level, and never fewer than 20.</summary>
     public int UnlockLevel => Math.Max(UnlockAtLeast, Count);
+
+    /// <summary>The number of the level that a request for level <paramref name="requested"/> plays: that one, or 1 when the catalogue lacks it.</summary>
+    public int Played(int requested) => requested >= 1 && requested <= Count ? requested : 1;
 
     /// <summary>Reads and checks the catalogue; a broken entry names the file and the place.</summary>
     public static LevelCatalogue Read(string contentFolder)
@@ -49,7 +76,34 @@ public class LevelCatalogue
                 entry.StarSeconds = ParseTime(entry.StarTime) ?? throw new ContentException(file, place + ".StarTime",
                     $"expected minutes and seconds such as \"0:45\" (at most 60:59, above 0:00), got \"{entry.StarTime}\"");
         }
+        CheckDistricts(catalogue, file);
         return catalogue;
+    }
+
+    // Each level belongs to exactly one district: the first starts at level 1 and each later one after the
+    // one before it, within the levels, so no district is empty and no level is left out.
+    private static void CheckDistricts(LevelCatalogue catalogue, string file)
+    {
+        var districts = catalogue.Districts;
+        for (var d = 0; d < districts.Length; d++)
+        {
+            var district = districts[d];
+            var place = $"{DistrictsKey}[{d}]";
+            if (district == null)
+                throw new ContentException(file, place, "expected a district, got null");
+            if (string.IsNullOrWhiteSpace(district.Name))
+                throw new ContentException(file, place + ".Name", "every district has a name");
+            if (district.Teaches != null && district.Teaches.Trim().Length == 0)
+                throw new ContentException(file, place + ".Teaches", "leave \"Teaches\" out, or say what the district teaches");
+            if (d == 0 && district.FirstLevel != 1)
+                throw new ContentException(file, place + ".FirstLevel", $"the first district starts at level 1, got {district.FirstLevel}");
+            if (d > 0 && district.FirstLevel <= districts[d - 1].FirstLevel)
+                throw new ContentException(file, place + ".FirstLevel",
+                    $"a district starts after the one before it (level {districts[d - 1].FirstLevel}), got {district.FirstLevel}");
+            if (district.FirstLevel > catalogue.Count)
+                throw new ContentException(file, place + ".FirstLevel",
+                    $"a district starts at one of the {catalogue.Count} levels, got {district.FirstLevel}");
+        }
     }
 
     /// <summary>The catalogue of this world's content, read once per world.</summary>

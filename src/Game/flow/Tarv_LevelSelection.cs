@@ -41,7 +41,33 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
     /// <summary>Says which page is shown, "1 / 2"; empty on a single page.</summary>
     public UiText? PageText;
 
+    /// <summary>
+    /// Rows of buttons on a district's page: a page shows one district, or as much of a long one as fits, so its
+    /// name stands over every button shown.
+    /// </summary>
+    public int DistrictRows = 1;
+
+    /// <summary>Where a district page's grid of buttons is centred on the panel, below the district's name.</summary>
+    public Vector2 DistrictGridCentre = new(0, 52);
+
+    /// <summary>The heading over a district's buttons; hidden when the catalogue has no districts.</summary>
+    public GameObject? DistrictHeading;
+
+    /// <summary>The district's number, its name, what it teaches and the stars earned in it out of all it holds.</summary>
+    public UiText? DistrictNumberText;
+
+    public UiText? DistrictNameText;
+    public UiText? DistrictTeachesText;
+    public UiText? DistrictStarsText;
+
     private int _page;
+
+    private DistrictEntry[] _districts = Array.Empty<DistrictEntry>();
+
+    // Each page's first button (from 0), how many it shows and its district (-1 without districts).
+    private readonly List<(int First, int Count, int District)> _pages = new();
+
+    private int[] _stars = Array.Empty<int>();
 
     /// <summary>The stars earned over all levels out of all there are, "★ 12 / 36".</summary>
     public UiText? TotalStarsText;
@@ -88,8 +114,11 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
             return;
         var catalogue = LevelCatalogue.Of(runtime);
         PlayableLevels = catalogue.Count;
+        _districts = catalogue.Districts;
         if (PerPage < 1 || Columns < 1)
             throw new ContentException("scenes/LevelSelection.json", "Tarv_LevelSelection.PerPage", "a page holds at least one button, in at least one column");
+        if (DistrictRows < 1)
+            throw new ContentException("scenes/LevelSelection.json", "Tarv_LevelSelection.DistrictRows", "a district's page holds at least one row of buttons");
         var buttons = CatalogueButtons.Children;
         for (var i = 0; i < buttons.Count && i < catalogue.Count; i++)
         {
@@ -105,7 +134,10 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
     }
 
     /// <summary>The number of pages of level buttons.</summary>
-    public int Pages => CatalogueButtons == null ? 1 : Math.Max(1, (LevelButtons.Count + PerPage - 1) / PerPage);
+    public int Pages => CatalogueButtons == null ? 1 : Math.Max(1, _pages.Count);
+
+    /// <summary>The district of the page shown, from 0; -1 when the levels have no districts.</summary>
+    public int District => _page < _pages.Count ? _pages[_page].District : -1;
 
     /// <summary>The page shown, from 0.</summary>
     public int Page => _page;
@@ -123,38 +155,103 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
             LayOutPages();
             // The newest open level's page, where a returning player goes on.
             var newest = Math.Clamp(Math.Min(SaveData.Instance.Level, PlayableLevels), 1, Math.Max(1, LevelButtons.Count));
-            ShowPage(Locked ? (newest - 1) / PerPage : 0);
+            ShowPage(Locked ? PageOf(newest - 1) : 0);
         }
     }
 
-    /// <summary>Places each button in its page's grid, centred on the panel, and gives the first ten of each page the number keys.</summary>
+    /// <summary>The page that shows button <paramref name="index"/> (from 0).</summary>
+    public int PageOf(int index)
+    {
+        for (var p = _pages.Count - 1; p >= 0; p--)
+        {
+            if (index >= _pages[p].First)
+                return p;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Splits the buttons into pages, a district at a time when the catalogue has districts, places each in its
+    /// page's grid centred on the panel, and gives the first ten of each page the number keys.
+    /// </summary>
     public void LayOutPages()
     {
-        var onAPage = Math.Min(PerPage, LevelButtons.Count);
-        var columns = Math.Min(Columns, Math.Max(1, onAPage));
-        var rows = (onAPage + Columns - 1) / Columns;
-        for (var k = 0; k < LevelButtons.Count; k++)
+        _pages.Clear();
+        if (_districts.Length == 0)
         {
-            var slot = k % PerPage;
-            var column = slot % Columns;
-            var row = slot / Columns;
-            if (LevelButtons[k].GameObject.GetComponent<UiRect>() is { } rect)
-                rect.Position = new Vector2((column - (columns - 1) / 2f) * Pitch.X, (row - (rows - 1) / 2f) * Pitch.Y);
-            // Only the page shown takes keys, so every page's first button answers to 1.
-            LevelButtons[k].Hotkey = slot < s_levelKeys.Length ? s_levelKeys[slot] : Key.None;
+            for (var first = 0; first < LevelButtons.Count; first += PerPage)
+                _pages.Add((first, Math.Min(PerPage, LevelButtons.Count - first), -1));
         }
+        else
+        {
+            var perPage = Math.Min(PerPage, Columns * DistrictRows);
+            for (var d = 0; d < _districts.Length; d++)
+            {
+                var start = _districts[d].FirstLevel - 1;
+                var end = Math.Min(LevelButtons.Count, d + 1 < _districts.Length ? _districts[d + 1].FirstLevel - 1 : LevelButtons.Count);
+                for (var first = start; first < end; first += perPage)
+                    _pages.Add((first, Math.Min(perPage, end - first), d));
+            }
+        }
+        // Without districts every page fills the same grid, so a button keeps its place from page to page; a
+        // district's page centres its own buttons under its name.
+        var onAFullPage = Math.Min(PerPage, LevelButtons.Count);
+        foreach (var (first, count, district) in _pages)
+        {
+            var laidOut = district < 0 ? onAFullPage : count;
+            var columns = Math.Min(Columns, Math.Max(1, laidOut));
+            var rows = (laidOut + Columns - 1) / Columns;
+            var centre = district < 0 ? Vector2.Zero : DistrictGridCentre;
+            for (var slot = 0; slot < count; slot++)
+            {
+                var button = LevelButtons[first + slot];
+                var column = slot % Columns;
+                var row = slot / Columns;
+                if (button.GameObject.GetComponent<UiRect>() is { } rect)
+                    rect.Position = centre + new Vector2((column - (columns - 1) / 2f) * Pitch.X, (row - (rows - 1) / 2f) * Pitch.Y);
+                // Only the page shown takes keys, so every page's first button answers to 1.
+                button.Hotkey = slot < s_levelKeys.Length ? s_levelKeys[slot] : Key.None;
+            }
+        }
+        DistrictHeading?.SetActive(_districts.Length > 0);
     }
 
-    /// <summary>Shows page <paramref name="page"/> (from 0) of the level buttons and hides the others.</summary>
+    /// <summary>Shows page <paramref name="page"/> (from 0) of the level buttons, with its district's heading, and hides the others.</summary>
     public void ShowPage(int page)
     {
         _page = Math.Clamp(page, 0, Pages - 1);
+        var (first, count, _) = _page < _pages.Count ? _pages[_page] : (0, LevelButtons.Count, -1);
         for (var k = 0; k < LevelButtons.Count; k++)
-            LevelButtons[k].GameObject.SetActive(k / PerPage == _page);
+            LevelButtons[k].GameObject.SetActive(k >= first && k < first + count);
         PreviousPageButton?.SetActive(_page > 0);
         NextPageButton?.SetActive(_page < Pages - 1);
         if (PageText != null)
             PageText.Text = Pages > 1 ? $"{_page + 1} / {Pages}" : string.Empty;
+        ShowDistrict();
+    }
+
+    // The heading names the district of the page shown and counts the stars of all its levels, on every page of it.
+    private void ShowDistrict()
+    {
+        var district = District;
+        if (district < 0)
+            return;
+        var entry = _districts[district];
+        if (DistrictNumberText != null)
+            DistrictNumberText.Text = (district + 1).ToString(CultureInfo.InvariantCulture);
+        if (DistrictNameText != null)
+            DistrictNameText.Text = entry.Name;
+        if (DistrictTeachesText != null)
+            DistrictTeachesText.Text = entry.Teaches ?? string.Empty;
+        if (DistrictStarsText != null)
+        {
+            var start = entry.FirstLevel - 1;
+            var end = Math.Min(LevelButtons.Count, district + 1 < _districts.Length ? _districts[district + 1].FirstLevel - 1 : LevelButtons.Count);
+            var earned = 0;
+            for (var k = start; k < end && k < _stars.Length; k++)
+                earned += _stars[k];
+            DistrictStarsText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(TotalStarsPattern), earned, Math.Max(0, end - start) * LevelStarsPerLevel);
+        }
     }
 
     public void NextPage() => ShowPage(_page + 1);
@@ -225,9 +322,12 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
     {
         var records = LevelRecords.Current;
         var earned = 0;
+        if (_stars.Length != LevelButtons.Count)
+            _stars = new int[LevelButtons.Count];
         for (var k = 0; k < LevelButtons.Count; k++)
         {
             var stars = records.Of(k + 1)?.Stars ?? 0;
+            _stars[k] = stars;
             earned += stars;
             if (LevelButtons[k].GameObject.FindChild(StarsName) is not { } row || row.GetComponent<UiText>() is not { } text)
                 continue;
@@ -236,6 +336,7 @@ public class Tarv_LevelSelection : SelectionScreen, IContentChecked
         }
         if (TotalStarsText != null)
             TotalStarsText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(TotalStarsPattern), earned, LevelButtons.Count * LevelStarsPerLevel);
+        ShowDistrict();
     }
 
     private const int LevelStarsPerLevel = 3;

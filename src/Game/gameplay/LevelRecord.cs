@@ -14,4 +14,7 @@ public class LevelRecord : Component
 
     /// <summary>The water effects that the level's water action shows (a fire call's spray).</summary>
     public GameObject[] Water = Array.Empty<GameObject>();
+
+    /// <summary>The level's number in the catalogue, given by the gameplay scene that built it; 0 until then.</summary>
+    public int Number { get; internal set; }
 }

@@ -30,8 +30,9 @@ public class ParkingBay : Component
     /// <summary>
     /// A loading dock's bay: how far along the line from the centre towards the closed end the dock's bumpers
     /// stand, metres; 0 for a bay without a dock. A car counts there only with the middle of its tail within
-    /// <see cref="DockReach"/> of the bumpers along the bay's line (across, the lines judge it), and the park is measured from the bumpers' middle, not the bay's
-    /// centre, so every car, long or short, can make a precise park by backing up to them.
+    /// <see cref="DockReach"/> of the bumpers along the bay's line (across, the lines judge it), and the park
+    /// is measured from the bumpers' middle, not the bay's centre, so every car, long or short, can make a
+    /// precise park by backing up to them.
     /// </summary>
     public float DockAt;
 
@@ -43,6 +44,9 @@ public class ParkingBay : Component
 
     /// <summary>How long the car must stand in the bay before the park counts, seconds of game time.</summary>
     public float HoldSeconds = 0.5f;
+
+    /// <summary>How far above or below the bay's floor the car's origin may stand and still be on it, metres.</summary>
+    public float FloorReach = 1.5f;
 
     private float _stoodFor;
     private GameObject? _car;
@@ -123,6 +127,9 @@ public class ParkingBay : Component
         // Advice only for a car standing with its middle between the lines: one still driving in, or
         // parked in the next bay, is told nothing.
         if (MathF.Abs(speed) >= MaxSpeed || MathF.Abs(centre.X) > Width / 2 || MathF.Abs(centre.Z) > Length / 2)
+            return ParkAdvice.Elsewhere;
+        // A car on another floor of a deck, under the bay or over it, is not in it.
+        if (MathF.Abs(centre.Y) > FloorReach)
             return ParkAdvice.Elsewhere;
         if (angle > MaxAngle)
             return ParkAdvice.Straighten;

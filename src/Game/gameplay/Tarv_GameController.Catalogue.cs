@@ -2,11 +2,15 @@ using Engine;
 
 namespace Game;
 
-// Set-up from the catalogues: the levels built under LevelsRoot and the cars under CarsRoot, both in catalogue
-// order, give the records, bonuses, level count and playable cars.
+// Set-up from the catalogues: the level catalogue gives every level's countdown and bonus and the level count,
+// the one level built under LevelsRoot its record, and the cars under CarsRoot, in catalogue order, the
+// playable cars.
 public partial class Tarv_GameController : IContentChecked
 {
-    /// <summary>Holds one built instance of every level of the catalogue; null when the content lists its levels itself.</summary>
+    /// <summary>
+    /// Holds the level being played, the one level the gameplay scene builds (<see cref="PlayedLevel"/>); null
+    /// when the content lists its levels itself.
+    /// </summary>
     public GameObject? LevelsRoot;
 
     /// <summary>Holds one built instance of every car of the catalogue; null when the content lists its cars itself.</summary>
@@ -14,40 +18,46 @@ public partial class Tarv_GameController : IContentChecked
 
     void IContentChecked.ContentBuilt(EngineRuntime runtime) => FillFromCatalogues(runtime);
 
-    /// <summary>Fills the level records, bonuses and count and the playable cars from the catalogues and the built levels.</summary>
+    /// <summary>
+    /// Fills the level records, bonuses and count and the playable cars from the catalogues and the level built:
+    /// <see cref="Levels"/> has a place for every level of the catalogue, each with its line's countdown, and
+    /// only the level built carries its record (spawn, objectives, rewards, its objects).
+    /// </summary>
     public void FillFromCatalogues(EngineRuntime runtime)
     {
         if (LevelsRoot != null)
         {
             var catalogue = LevelCatalogue.Of(runtime);
             var roots = LevelsRoot.Children;
-            if (roots.Count != catalogue.Count)
+            if (roots.Count != 1)
                 throw new ContentException(ContentCatalog.FileOf(LevelCatalogue.Name), ContentCatalog.EntriesKey,
-                    $"{catalogue.Count} levels in the catalogue, {roots.Count} built under \"{LevelsRoot.Path}\"");
+                    $"the level played is built alone under \"{LevelsRoot.Path}\", found {roots.Count} objects there");
+            var record = roots[0].GetComponent<LevelRecord>();
+            var number = record is { Number: > 0 } ? record.Number : catalogue.Played(runtime.Global<GameManager>().CurrentLevel);
+            var prefab = "prefabs/" + catalogue.Entries[number - 1].Prefab + ".json";
+            if (record == null)
+                throw new ContentException(prefab, "objects[0]", "the level's root has no LevelRecord");
+            var built = record.Level;
+            if (built.isTimeBased || built.Minutes != 0 || built.Seconds != 0)
+                throw new ContentException(prefab, "objects[0].components(LevelRecord).Level",
+                    "a level's countdown is its catalogue line's \"ParTime\"; the record leaves isTimeBased, Minutes and Seconds out");
+            built.LevelObject = roots[0];
             Levels = new Level_Data[catalogue.Count];
             LevelBonus = new int[catalogue.Count];
-            var water = new List<GameObject>();
             for (var i = 0; i < catalogue.Count; i++)
             {
                 var entry = catalogue.Entries[i];
-                var record = roots[i].GetComponent<LevelRecord>()
-                    ?? throw new ContentException("prefabs/" + entry.Prefab + ".json", "objects[0]", "the level's root has no LevelRecord");
-                var level = record.Level;
-                if (level.isTimeBased || level.Minutes != 0 || level.Seconds != 0)
-                    throw new ContentException("prefabs/" + entry.Prefab + ".json", "objects[0].components(LevelRecord).Level",
-                        "a level's countdown is its catalogue line's \"ParTime\"; the record leaves isTimeBased, Minutes and Seconds out");
-                level.LevelObject = roots[i];
+                var level = i == number - 1 ? built : new Level_Data();
                 level.isTimeBased = entry.ParTime != null;
                 var seconds = level.isTimeBased ? entry.ParSeconds : LevelCatalogue.UntimedSeconds;
                 level.Minutes = seconds / 60;
                 level.Seconds = seconds % 60;
                 Levels[i] = level;
                 LevelBonus[i] = entry.Bonus;
-                water.AddRange(record.Water);
             }
             PlayableLevels = catalogue.Count;
-            if (water.Count > 0)
-                wateron = water.ToArray();
+            if (record.Water.Length > 0)
+                wateron = record.Water;
         }
         if (CarsRoot != null)
         {

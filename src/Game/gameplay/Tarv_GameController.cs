@@ -22,6 +22,10 @@ public partial class Tarv_GameController : Component
     public GameObject? carController;
     public SFX_Objects SFX_Elements = new();
     public int PlayableLevels = 10;
+    /// <summary>
+    /// One place per level of the catalogue, with its countdown; the gameplay scene builds only the level played,
+    /// so only that place carries the level's objects, spawn and objectives.
+    /// </summary>
     public Level_Data[] Levels = Array.Empty<Level_Data>();
     public bool ReasonBased;
     public GameOver[] States = Array.Empty<GameOver>();

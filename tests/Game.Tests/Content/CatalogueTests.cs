@@ -6,7 +6,7 @@ namespace Tests.Content;
 
 /// <summary>
 /// The catalogues are read strictly, and what follows from them (the level selection's pages, the gameplay
-/// scene's levels, the store's unlock) follows a catalogue larger than the game's own, in a copy of the content.
+/// scene's level and the controller's count, the store's unlock) follows a catalogue larger than the game's own, in a copy of the content.
 /// </summary>
 public sealed class CatalogueTests : IDisposable
 {
@@ -25,19 +25,25 @@ public sealed class CatalogueTests : IDisposable
             CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
-    private void WriteLevels(string entries) =>
-        File.WriteAllText(Path.Combine(_content, "catalogues", "Levels.json"), "{ \"Entries\": [" + entries + "] }");
+    private void WriteLevels(string entries, string? districts = null) =>
+        File.WriteAllText(Path.Combine(_content, "catalogues", "Levels.json"),
+            "{ \"Entries\": [" + entries + "]" + (districts == null ? "" : ", \"Districts\": [" + districts + "]") + " }");
 
     /// <summary>A catalogue of <paramref name="count"/> levels, the game's twelve prefabs over and over.</summary>
-    private void WriteLevels(int count) => WriteLevels(string.Join(",\n", Enumerable.Range(0, count).Select(i =>
+    private void WriteLevels(int count, string? districts = null) => WriteLevels(string.Join(",\n", Enumerable.Range(0, count).Select(i =>
         $"{{ \"Prefab\": \"levels/Level{i % 12 + 1}\", \"Name\": \"Level {i + 1}\", \"Kind\": \"Parking\", \"Bonus\": {10 * i}" +
-        (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")));
+        (i % 3 == 0 ? ", \"ParTime\": \"2:30\"" : "") + " }")), districts);
 
-    /// <summary>Loads the gameplay scene from the fixture's content and returns the content error that stopped it.</summary>
-    private ContentException GameplayLoadError()
+    /// <summary>Districts that start at the given levels, named A, B, C, …</summary>
+    private static string Districts(params int[] firstLevels) => string.Join(", ", firstLevels.Select((first, d) =>
+        $"{{ \"Name\": \"{(char)('A' + d)}\", \"FirstLevel\": {first}, \"Teaches\": \"Move {(char)('A' + d)}\" }}"));
+
+    /// <summary>Loads the gameplay scene from the fixture's content to play <paramref name="level"/> and returns the content error that stopped it.</summary>
+    private ContentException GameplayLoadError(int level = 1)
     {
         using var world = new TestWorld(_content);
         SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
+        GameManager.Instance.CurrentLevel = level;
         SceneLoadFailure? failure = null;
         world.Runtime.Scenes.LoadFailed += f => failure = f;
         world.Runtime.Scenes.LoadFirst("Gameplay");
@@ -79,8 +85,59 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 2 }", "Districts[0].FirstLevel", "the first district starts at level 1, got 2")]
+    [InlineData("{ \"Name\": \"A\" }", "Districts[0].FirstLevel", "the first district starts at level 1, got 0")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 1 }", "Districts[1].FirstLevel", "after the one before it (level 1), got 1")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 3 }, { \"Name\": \"C\", \"FirstLevel\": 2 }", "Districts[2].FirstLevel", "after the one before it (level 3), got 2")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, { \"Name\": \"B\", \"FirstLevel\": 4 }", "Districts[1].FirstLevel", "one of the 3 levels, got 4")]
+    [InlineData("{ \"Name\": \" \", \"FirstLevel\": 1 }", "Districts[0].Name", "every district has a name")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1, \"Teaches\": \"\" }", "Districts[0].Teaches", "say what the district teaches")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1, \"Levels\": 5 }", "Districts[0].Levels", "no content field \"Levels\"")]
+    [InlineData("{ \"Name\": \"A\", \"FirstLevel\": 1 }, null", "Districts[1]", "expected a district")]
+    public void ReadLevels_ABadDistrict_NamesTheFileAndThePlace(string districts, string place, string problem)
+    {
+        WriteLevels(3, districts);
+
+        var error = Assert.Throws<ContentException>(() => LevelCatalogue.Read(_content));
+
+        Assert.Equal("catalogues/Levels.json", error.File);
+        Assert.Equal(place, error.Place);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(13, 1)]
+    [InlineData(14, 2)]
+    public void DistrictOf_ALevel_IsTheLastDistrictStartingAtOrBeforeIt(int level, int district)
+    {
+        WriteLevels(14, Districts(1, 6, 14));
+        var catalogue = LevelCatalogue.Read(_content);
+        Assert.Equal(district, catalogue.DistrictOf(level));
+        Assert.Equal((5, 8, 1), (catalogue.LevelsIn(0), catalogue.LevelsIn(1), catalogue.LevelsIn(2)));
+    }
+
+    /// <summary>The game's districts cover its levels, and every name and teaching the level selection shows has both forms.</summary>
+    [Fact]
+    public void GameDistricts_StartAtLevelOne_AndEveryTextHasBothForms()
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameLanguage.Start(world.Runtime);
+        var table = world.Runtime.Strings;
+        var districts = Catalogues.Levels.Districts;
+        Assert.NotEmpty(districts);
+        Assert.Equal(1, districts[0].FirstLevel);
+        var texts = districts.SelectMany(d => new[] { d.Name, d.Teaches! }).ToList();
+        Assert.All(texts, text => Assert.True(table.Knows(text), $"no string table entry for \"{text}\""));
+        table.Language = GameLanguage.Chinese;
+        Assert.All(texts, text => Assert.NotEqual(text, table.Show(text)));
+    }
+
+    [Theory]
     [InlineData("{ " + Good + " }, { \"Name\": \"B\" }", "catalogues/Levels.json", "Entries[1]", "every entry names its \"Prefab\"")]
-    [InlineData("{ " + Good + " }, { \"Prefab\": \"levels/Level99\", \"Name\": \"B\" }", "scenes/Gameplay.json", "catalogues/Levels.json Entries[1]", "no prefab is named \"levels/Level99\"")]
+    [InlineData("{ " + Good + " }, { \"Prefab\": \"levels/Level99\", \"Name\": \"B\" }", "catalogues/Levels.json", "Entries[1].Prefab", "no prefab is named \"levels/Level99\"")]
     public void GameplayScene_ACatalogueEntryThatBuildsNoLevel_FailsTheLoadNamingTheEntry(string entries, string file, string place, string problem)
     {
         WriteLevels(entries);
@@ -101,12 +158,24 @@ public sealed class CatalogueTests : IDisposable
             Assert.True(entry.StarSeconds < entry.ParSeconds, $"level {level}'s star time is not within its countdown");
     }
 
+    /// <summary>The scene builds only the level played, but reads every level's file: one that is no prefab stops any level's load.</summary>
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"Level2\" ", "prefabs/levels/Level2.json", "")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Level2\" }, { \"name\": \"Level2b\" } ] }", "prefabs/levels/Level2.json", "exactly one object")]
+    public void GameplayScene_AnotherLevelsFileThatIsNoPrefab_FailsTheLoadNamingThatFile(string text, string file, string problem)
+    {
+        File.WriteAllText(Path.Combine(_content, "prefabs", "levels", "Level2.json"), text);
+        var error = GameplayLoadError(level: 1);
+        Assert.Equal(file, error.File);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void GameplayScene_ALevelRecordThatSetsItsOwnTime_FailsTheLoadNamingThePrefab()
     {
         var prefab = Path.Combine(_content, "prefabs", "levels", "Level2.json");
         File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"Level\": {", "\"Level\": { \"Minutes\": 2,", StringComparison.Ordinal));
-        var error = GameplayLoadError();
+        var error = GameplayLoadError(level: 2);
         Assert.Equal("prefabs/levels/Level2.json", error.File);
         Assert.Contains("ParTime", error.Problem, StringComparison.Ordinal);
     }
@@ -158,6 +227,43 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void LevelSelection_Districts_ShowAPageEachUnderTheirNames_ALongOneOverSeveral()
+    {
+        // A of levels 1-5, B of 6-13 (more than the page's row of six), C of 14 alone.
+        WriteLevels(14, Districts(1, 6, 14));
+        using var world = Open("LevelSelection", levelReached: 13);
+        var screen = world.Runtime.FindComponent<Tarv_LevelSelection>()!;
+        int[] Shown() => screen.Buttons.Where(b => b.GameObject.ActiveInHierarchy).Select(b => int.Parse(b.GameObject.Name)).ToArray();
+        string Heading() => string.Join(" | ", new[] { screen.DistrictNumberText!, screen.DistrictNameText!, screen.DistrictTeachesText!, screen.DistrictStarsText! }.Select(t => t.Text));
+        float X(int level) => screen.Buttons[level - 1].GameObject.GetComponent<UiRect>()!.Position.X;
+
+        Assert.True(screen.DistrictHeading!.ActiveInHierarchy);
+        Assert.Equal(4, screen.Pages);
+        // The newest open level's page: the second of B's, its two levels centred under B's name.
+        Assert.Equal(new[] { 12, 13 }, Shown());
+        Assert.Equal("2 | B | Move B | ★ 0 / 24", Heading());
+        Assert.Equal("3 / 4", screen.PageText!.Text);
+        Assert.Equal(-X(13), X(12));
+        Assert.Equal(Key.Digit1, screen.Buttons[11].Hotkey);
+        world.Press(Key.Digit2);
+        Assert.Equal(13, GameManager.Instance.CurrentLevel);
+
+        screen.PreviousPage();
+        Assert.Equal(Enumerable.Range(6, 6), Shown());
+        Assert.Equal("2 | B | Move B | ★ 0 / 24", Heading());
+        screen.PreviousPage();
+        Assert.Equal(Enumerable.Range(1, 5), Shown());
+        Assert.Equal("1 | A | Move A | ★ 0 / 15", Heading());
+        Assert.Equal(0f, X(3));
+        Assert.False(screen.PreviousPageButton!.ActiveSelf);
+        screen.ShowPage(3);
+        Assert.Equal(new[] { 14 }, Shown());
+        Assert.Equal("3 | C | Move C | ★ 0 / 3", Heading());
+        Assert.False(screen.NextPageButton!.ActiveSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void LevelSelection_AsManyLevelsAsAPageHolds_ShowsOnePageWithoutPageButtons()
     {
         WriteLevels(12);
@@ -166,6 +272,8 @@ public sealed class CatalogueTests : IDisposable
 
         Assert.Equal(1, screen.Pages);
         Assert.All(screen.Buttons, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        // Levels without districts stand under no district's name.
+        Assert.False(screen.DistrictHeading!.ActiveInHierarchy);
         Assert.False(screen.PreviousPageButton!.ActiveSelf);
         Assert.False(screen.NextPageButton!.ActiveSelf);
         Assert.Equal("", screen.PageText!.Text);
@@ -182,6 +290,8 @@ public sealed class CatalogueTests : IDisposable
         SceneCatalog.RegisterBuild(world.Runtime, GameApp.ContentTypes());
         GameManager.Instance.CurrentLevel = 28;
         world.Runtime.Scenes.LoadFirst("Gameplay");
+        // Only the level played is built, however many the catalogue lists.
+        Assert.Equal("Level4", Assert.Single(world.Runtime.Find("Levels")!.Children).Name);
         world.Frames(2);
 
         var controller = Tarv_GameController.instance!;
@@ -193,6 +303,10 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(150f, controller.LevelTime);
         Assert.Equal("Level4", controller.Levels[27].LevelObject!.Name);
         Assert.True(controller.Levels[27].LevelObject!.ActiveInHierarchy);
+        // The others keep their places with their lines' countdowns.
+        Assert.Null(controller.Levels[3].LevelObject);
+        Assert.Equal((true, false), (controller.Levels[0].isTimeBased, controller.Levels[1].isTimeBased));
+        Assert.Equal(150, controller.Levels[0].LevelSeconds);
         Assert.Empty(world.Errors);
     }
 }

@@ -47,6 +47,8 @@ public sealed class ContentErrorTests : IDisposable
         using var world = Open("MainMenu");
         world.Frames(1);
 
+        // The level scene builds only the level played: the broken level's.
+        GameManager.Instance.CurrentLevel = 3;
         var load = world.Runtime.Scenes.LoadAsync("Gameplay")!;
         // The level scene builds one root object a frame; the broken one comes when it comes.
         for (var i = 0; i < 300 && load.Error == null; i++)

@@ -60,14 +60,46 @@ public class LevelContentTests
         Assert.Equal(data.isTimeBased, controller.Game_Elements.Timer!.ActiveSelf);
     }
 
+    /// <summary>A number the catalogue lacks (an old save, a caller's slip) builds level 1, which the controller then plays.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void Level_NotInTheCatalogue_IsReportedAndLevelOneIsBuiltAndPlayed(int level)
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = level;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(2);
+
+        var controller = Tarv_GameController.instance!;
+        Assert.Equal((1, 1), (controller.currentLevel, GameManager.Instance.CurrentLevel));
+        Assert.Equal("Level1", controller.Levels[0].LevelObject!.Name);
+        Assert.True(controller.Levels[0].LevelObject!.ActiveInHierarchy);
+        Assert.Contains(world.Errors, e => e.StartsWith($"Level {level} is not in the level catalogue", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Each level of the catalogue as the gameplay scene sets it up, loaded one after another in
+    /// <paramref name="world"/>: the scene builds only the level played.
+    /// </summary>
+    public static IEnumerable<Level_Data> EveryLevelPlayed(TestWorld world)
+    {
+        for (var level = 1; level <= Content.Catalogues.Levels.Count; level++)
+        {
+            GameManager.Instance.CurrentLevel = level;
+            world.Runtime.Scenes.Load("Gameplay");
+            world.Frames(2);
+            yield return Tarv_GameController.instance!.Levels[level - 1];
+        }
+    }
+
     [Fact]
     public void Catalogue_MixesTimedAndUntimedLevelsOfOneToThreeObjectives()
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(2);
+        var levels = EveryLevelPlayed(world).ToList();
 
-        var levels = Tarv_GameController.instance!.Levels;
+        Assert.All(levels, l => Assert.NotNull(l.LevelObject));
         Assert.Contains(levels, l => l.isTimeBased);
         Assert.Contains(levels, l => !l.isTimeBased);
         Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.Objectives.Length).Distinct().Order());

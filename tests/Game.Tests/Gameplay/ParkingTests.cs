@@ -95,6 +95,29 @@ public class ParkingTests
     }
 
     /// <summary>
+    /// A car standing on the ground right under a bay on the deck above (level 6) is on another floor: it is
+    /// told nothing and the park never counts.
+    /// </summary>
+    [Fact]
+    public void CarStandingUnderABayOnTheDeckAbove_IsNotInIt()
+    {
+        var (world, controller, level) = OpenLevel(6);
+        using var _ = world;
+        var bay = level.FindChild("DeckBay/Finish")!;
+        var car = controller.ChosenCar;
+        car.GetComponent<CarController>()!.HandbrakeInput = true;
+
+        Place(car, bay, 0, 0, 0);
+        car.Transform.Position -= new Vector3(0, 3, 0);
+        world.Seconds(4);
+
+        Assert.InRange(car.Transform.Position.Y, 0f, 1f);
+        Assert.False(controller.OutcomeDecided);
+        Assert.Equal(ParkAdvice.Elsewhere, bay.GetComponent<ParkingBay>()!.Advice);
+        Assert.False(world.Runtime.FindComponent<ParkingHint>()!.Panel!.ActiveInHierarchy);
+    }
+
+    /// <summary>
     /// A back-in only bay counts a car standing tail first, nose towards the open end, and tells one standing
     /// nose first to back in; askew it still says to straighten up.
     /// </summary>

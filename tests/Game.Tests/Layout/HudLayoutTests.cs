@@ -123,6 +123,18 @@ public class HudLayoutTests
         }
         var faults = new List<string>();
         Check(world, scene, faults);
+        if (scene == "LevelSelection")
+        {
+            // Every page, all levels open: each district's name and teaching is of its own length.
+            var screen = Tarv_LevelSelection.instance!;
+            screen.UnlockLevels();
+            for (var page = 0; page < screen.Pages; page++)
+            {
+                screen.ShowPage(page);
+                world.Frames(1);
+                Check(world, $"LevelSelection page {page + 1}", faults);
+            }
+        }
         if (scene == "MainMenu")
         {
             // The settings, with the chest that greets the visit put away.

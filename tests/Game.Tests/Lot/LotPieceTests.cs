@@ -184,6 +184,54 @@ public class LotPieceTests
         Assert.All(level.FindChild("Upper")!.Children, part => Assert.NotNull(part.GetComponent<BoxCollider>()));
     }
 
+    /// <summary>
+    /// A deck with openings is edged on every side but for its gaps, so a car leaves it only by a ramp; placed
+    /// on a floor below, its pillars stand on that floor.
+    /// </summary>
+    [Fact]
+    public void Deck_WithOpenings_EdgesEverySideButTheGaps_AndStandsOnTheFloorBelow()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Landing", "position": [-20, 3, -2], "components": [ { "type": "Deck", "Height": 3, "Width": 16, "Length": 16,
+              "Pillars": 2, "Openings": [ { "Side": "Left", "At": 3 }, { "Side": "Near", "At": -2, "Width": 5 } ] } ] }
+            """);
+
+        var deck = level.FindChild("Landing")!;
+        Assert.Equal(6f, deck.FindChild("Slab")!.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y, 4);
+        // Each edge piece's span along its side, in world metres: the gaps are left between them, nothing else.
+        var spans = new Dictionary<string, (float From, float To)>
+        {
+            ["EdgeFar"] = (-28, -12),
+            ["EdgeRight"] = (-10, 6),
+            ["EdgeNear0"] = (-28, -24.5f),
+            ["EdgeNear1"] = (-19.5f, -12),
+            ["EdgeLeft0"] = (-10, -1.8f),
+            ["EdgeLeft1"] = (3.8f, 6),
+        };
+        Assert.Equal(spans.Keys.Order(), deck.Children.Where(c => c.Name.StartsWith("Edge", StringComparison.Ordinal)).Select(c => c.Name).Order());
+        foreach (var (name, (from, to)) in spans)
+        {
+            var edge = deck.FindChild(name)!.Transform;
+            var alongX = name.StartsWith("EdgeNear", StringComparison.Ordinal) || name == "EdgeFar";
+            var middle = alongX ? edge.Position.X : edge.Position.Z;
+            var length = alongX ? edge.LocalScale.X : edge.LocalScale.Z;
+            Assert.Equal((from + to) / 2, middle, 3);
+            Assert.Equal(to - from, length, 3);
+            Assert.NotNull(edge.GameObject.GetComponent<BoxCollider>());
+        }
+        Assert.Equal(-10f, deck.FindChild("EdgeNear0")!.Transform.Position.Z, 4);
+        Assert.Equal(-12f, deck.FindChild("EdgeLeft1")!.Transform.Position.X, 4);
+        // Two pillars a side, at the far and the near corner, from the floor below (3 m) up to the slab.
+        Assert.Equal(["Pillar1", "Pillar2", "Pillar3", "Pillar4"], deck.Children.Where(c => c.Name.StartsWith("Pillar", StringComparison.Ordinal)).Select(c => c.Name));
+        foreach (var (name, x, z) in new[] { ("Pillar1", -12.5f, 5.5f), ("Pillar2", -27.5f, 5.5f), ("Pillar3", -12.5f, -9.5f), ("Pillar4", -27.5f, -9.5f) })
+        {
+            var pillar = deck.FindChild(name)!.Transform;
+            Near(new Vector3(x, pillar.Position.Y, z), pillar.Position);
+            Assert.InRange(pillar.TransformPoint(new Vector3(0, -0.5f, 0)).Y, 2.8f, 3f);
+        }
+    }
+
     [Fact]
     public void Pavement_HoldsItsSlabWalkwayAndDressedWalkers_NumberedOnFromTheFirst()
     {
@@ -282,6 +330,10 @@ public class LotPieceTests
     [InlineData("""{ "name": "Ramp", "components": [ { "type": "Ramp", "Run": 10 } ] }""", "Ramp).Rise", "above 0")]
     [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "Gap": 0.5 } ] }""", "KerbSlot).Gap", "fail zones reach into the bay")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 0.2, "Width": 10, "Length": 10 } ] }""", "Deck).Height", "above its own thickness")]
+    [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 10, "Length": 10, "Pillars": 0 } ] }""", "Deck).Pillars", "at least one pillar")]
+    [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 10, "Length": 20, "Openings": [ { "Side": "Near", "At": 3 } ] } ] }""", "Deck).Openings[0].At", "runs off the Near side, 10 m long")]
+    [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 20, "Length": 20, "Openings": [ { "Side": "Left", "At": 2 }, { "Side": "Left", "At": -2 } ] } ] }""", "Deck).Openings[1]", "overlaps another")]
+    [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 20, "Length": 20, "Openings": [ { "Side": "Far", "Width": 0 } ] } ] }""", "Deck).Openings[0].Width", "above 0")]
     [InlineData("""{ "name": "Walk", "components": [ { "type": "Pavement", "Size": [4, 10], "Walkers": [ { "At": [3, 0] } ] } ] }""", "Pavement).Walkers[0].At", "off the pavement")]
     [InlineData("""{ "name": "Garage", "components": [ { "type": "GarageBox", "Width": 2 } ] }""", "GarageBox).Width", "a bay needs")]
     [InlineData("""{ "name": "Cone", "components": [ { "type": "PropLine", "Prefab": "gameplay/NoSuch", "Count": 1 } ] }""", "PropLine).prefab", "no prefab is named \"gameplay/NoSuch\"")]

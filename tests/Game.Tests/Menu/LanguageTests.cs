@@ -70,8 +70,9 @@ public class LanguageTests
         var table = world.Runtime.Strings;
         var texts = world.Runtime.Roots.Where(r => r.Name != "DesktopHost")
             .SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)).Select(t => t.Text).ToList();
-        if (world.Runtime.FindComponent<Tarv_GameController>() is { } level)
-            texts.AddRange(level.Levels.SelectMany(l => l.Objectives).Select(o => o.Instruction));
+        // The gameplay scene builds only the level played; each level's instructions are read as it is played.
+        if (world.Runtime.FindComponent<Tarv_GameController>() != null)
+            texts.AddRange(Gameplay.LevelContentTests.EveryLevelPlayed(world).SelectMany(l => l.Objectives).Select(o => o.Instruction));
         if (world.Runtime.FindComponent<ParkingHint>() is { } hint)
             texts.AddRange(new[] { hint.Straighten, hint.PullIn, hint.TooFar });
         if (world.Runtime.FindComponent<Tarv_PlayerSelection>() is { } cars)

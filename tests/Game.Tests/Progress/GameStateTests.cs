@@ -88,7 +88,8 @@ public class GameStateTests : IDisposable
     {
         SaveData.Instance.Level = level;
         GameManager.Instance.UnlockLevels();
-        Assert.Equal(Math.Max(LevelCatalogue.UnlockAtLeast, Content.Catalogues.Levels.Count), SaveData.Instance.Level);
+        // Every level of the catalogue, and never fewer than twenty.
+        Assert.Equal(Math.Max(20, Content.Catalogues.Levels.Count), SaveData.Instance.Level);
         Assert.True(SaveData.Instance.UnlockLevels);
     }
 
@@ -109,7 +110,7 @@ public class GameStateTests : IDisposable
 
         var file = JsonNode.Parse(File.ReadAllText(Tarv_SaveLoad.GetSavePath()))!;
         Assert.True(file["RemoveAds"]!.GetValue<bool>() && file["UnlockLevels"]!.GetValue<bool>() && file["UnlockCars"]!.GetValue<bool>() && file["UnlockEverything"]!.GetValue<bool>());
-        Assert.Equal(Math.Max(LevelCatalogue.UnlockAtLeast, Content.Catalogues.Levels.Count), file["Level"]!.GetValue<int>());
+        Assert.Equal(Math.Max(20, Content.Catalogues.Levels.Count), file["Level"]!.GetValue<int>());
         Assert.All(file["Cars"]!.AsArray(), c => Assert.True(c!["unlocked"]!.GetValue<bool>()));
     }
 }

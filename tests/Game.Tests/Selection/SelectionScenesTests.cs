@@ -184,16 +184,22 @@ public class SelectionScenesTests
         Assert.True(buttons[2].GameObject.FindChild("Stars")!.ActiveSelf);
         Assert.False(buttons[3].GameObject.FindChild("Stars")!.ActiveSelf);
         Assert.Equal($"★ 5 / {3 * Content.Catalogues.Levels.Count}", At(world, "Canvas/TotalStars").GetComponent<UiText>()!.Text);
+        // The heading of the first district, shown as the newest open level is in it, counts its own stars.
+        Assert.Equal($"★ 5 / {3 * Content.Catalogues.Levels.LevelsIn(0)}", At(world, "Canvas/LevelsPanel/District/Stars").GetComponent<UiText>()!.Text);
     }
 
     [Theory]
-    [InlineData(Key.Digit1, 1)]
-    [InlineData(Key.Digit9, 9)]
-    [InlineData(Key.Digit0, 10)]
-    public void NumberKeys_PickTheirLevel(Key key, int level)
+    [InlineData(false, Key.Digit1, 6)]
+    [InlineData(false, Key.Digit5, 10)]
+    [InlineData(true, Key.Digit1, 1)]
+    [InlineData(true, Key.Digit5, 5)]
+    public void NumberKeys_PickTheLevelsOfTheDistrictShown(bool pageBack, Key key, int level)
     {
-        // Ten levels open: the first page shows, the one that holds the newest open level.
+        // Ten levels open: the second district's page shows, the one that holds the newest open level; ← turns
+        // back to the first district's.
         using var world = Open("LevelSelection", Saved(level: 10));
+        if (pageBack)
+            world.Press(Key.Left);
         world.Press(key);
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
         Assert.True(At(world, "Canvas/LoadingScreen").ActiveSelf);
@@ -308,7 +314,9 @@ public class SelectionScenesTests
         world.Seconds(1.5);
         PointAndClick(world, "AdModule/ChestCanvas/ChestPanel/Card/Tip/OkBtn");
         Assert.Equal(2600, SaveData.Instance.Coins);
-        SaveData.Instance.Coins = 1600;
+        // Enough for the second car and 100 over.
+        var price = Content.Catalogues.Cars.Entries[1].CoinsRequired;
+        SaveData.Instance.Coins = price + 100;
         PointAndClick(world, "Canvas/PlayBtn");
         Assert.Equal("LevelSelection", world.ActiveScene());
 
@@ -320,7 +328,7 @@ public class SelectionScenesTests
         Assert.Equal("PlayerSelection", world.ActiveScene());
 
         PointAndClick(world, "Canvas/NextBtn");
-        Assert.Equal("1500", At(world, "Canvas/Price").GetComponent<UiText>()!.Text);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), At(world, "Canvas/Price").GetComponent<UiText>()!.Text);
         PointAndClick(world, "Canvas/BuyBtn");
         Assert.Equal(100, SaveData.Instance.Coins);
         PointAndClick(world, "Canvas/PlayBtn");
