@@ -89,10 +89,11 @@ public class Autopilot : Component
             _reversing = Math.Max(0, _reversing - 1);
         }
         var isLast = _waypoints.Count == 0;
-        var target = isLast ? finish.Transform.Position : _waypoints[0];
+        var bay = isLast ? finish.GetComponent<ParkingBay>() : null;
+        // A dock's bay is backed into up to its bumpers, which for most cars is past the bay's centre.
+        var target = bay != null ? bay.StopPoint(controller.ChosenCar) : isLast ? finish.Transform.Position : _waypoints[0];
         var toTarget = Flat(target - position);
         var distance = toTarget.Length();
-        var bay = isLast ? finish.GetComponent<ParkingBay>() : null;
         if (bay != null)
         {
             // Along the bay's line, from the side the car comes in: aiming at the middle from a little off

@@ -27,6 +27,18 @@ public class ParkingBay : Component
     /// <summary>A back-in only bay: a car counts only standing tail first, its nose towards the open end.</summary>
     public bool TailFirst;
 
+    /// <summary>
+    /// A loading dock's bay: how far along the line from the centre towards the closed end the dock's bumpers
+    /// stand, metres; 0 for a bay without a dock. A car counts there only with the middle of its tail within
+    /// <see cref="DockReach"/> of the bumpers along the bay's line (across, the lines judge it), and the park
+    /// is measured from the bumpers' middle, not the bay's centre, so every car, long or short, can make a
+    /// precise park by backing up to them.
+    /// </summary>
+    public float DockAt;
+
+    /// <summary>Farthest the middle of a car's tail may stand short of the dock's bumpers along the bay's line, metres.</summary>
+    public float DockReach = 0.5f;
+
     /// <summary>The car counts as standing below this speed, km/h.</summary>
     public float MaxSpeed = 1f;
 
@@ -43,7 +55,10 @@ public class ParkingBay : Component
     /// <summary>The car stood in the bay long enough and the volume is on.</summary>
     public bool Parked { get; private set; }
 
-    /// <summary>Distance from the car's middle to the bay's centre when the park counted, metres.</summary>
+    /// <summary>
+    /// Distance from the car's middle to the bay's centre when the park counted, metres; in a dock's bay, from
+    /// the middle of its tail to the middle of the bumpers.
+    /// </summary>
     public float Gap { get; private set; }
 
     /// <summary>Angle between the car and the bay's line when the park counted, degrees.</summary>
@@ -121,7 +136,18 @@ public class ParkingBay : Component
         // Nose first points the car's forward into the bay, towards its closed end (+Z).
         if (TailFirst && forward.Z > 0)
             return ParkAdvice.BackIn;
+        var shortOfDock = 0f;
+        if (DockAt > 0)
+        {
+            // The tail faces the dock (a dock bay counts only tail first): its middle is the car's back end.
+            var tail = Local(car.Transform.Position + Vector3.Transform(middle - new Vector3(0, 0, half.Y), carRotation));
+            shortOfDock = DockAt - tail.Z;
+            gap = new Vector2(tail.X, shortOfDock).Length();
+        }
         var over = ParkAdvice.None;
+        // A car backed onto a dock's bumpers presses into them by a few centimetres: the dock, not the back
+        // line, is the end of such a bay.
+        var far = DockAt > 0 ? MathF.Max(Length / 2, DockAt + DockGive) : Length / 2;
         for (var corner = 0; corner < 4; corner++)
         {
             var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, 0, (corner & 2) == 0 ? -half.Y : half.Y);
@@ -131,11 +157,36 @@ public class ParkingBay : Component
             // The bay opens towards -Z: an end out there is not in yet, one out the far end went too far.
             if (p.Z < -Length / 2)
                 over = ParkAdvice.PullIn;
-            else if (p.Z > Length / 2)
+            else if (p.Z > far)
                 over = ParkAdvice.TooFar;
         }
+        // Short of the bumpers the car is told to keep backing, whether or not its nose is in the lines yet.
+        if (DockAt > 0 && over != ParkAdvice.TooFar && shortOfDock > DockReach)
+            return ParkAdvice.BackUp;
         return over;
     }
+
+    /// <summary>
+    /// Where the car's own position stands when it is parked in the middle of this bay: the bay's centre, or
+    /// in a dock's bay, the place that puts the car's tail a hand short of the bumpers. The autopilot stops there.
+    /// </summary>
+    public Vector3 StopPoint(GameObject car)
+    {
+        if (DockAt <= 0)
+            return Transform.Position;
+        var box = BodyOf(car);
+        var halfLength = box != null ? box.Size.Z / 2 : 2.2f;
+        var middle = box?.Center.Z ?? 0f;
+        // Tail first the car's +Z runs towards the bay's open end: its tail is halfLength - middle behind its position.
+        var along = DockAt - StopShort - (halfLength - middle);
+        return Transform.Position + Vector3.Transform(new Vector3(0, 0, along), Transform.Rotation);
+    }
+
+    /// <summary>How far past the bumpers' faces a tail pressed against them may reach and still count, metres.</summary>
+    private const float DockGive = 0.2f;
+
+    /// <summary>How far short of the bumpers the autopilot aims the tail, metres.</summary>
+    private const float StopShort = 0.15f;
 
     // Looked up once per car: this runs every physics step while the bay is the current objective.
     private BoxCollider? BodyOf(GameObject car)
@@ -188,4 +239,7 @@ public enum ParkAdvice
 
     /// <summary>Straight in a back-in only bay, but nose first.</summary>
     BackIn,
+
+    /// <summary>Straight and tail first in a dock's bay, but the tail is not up at the bumpers yet.</summary>
+    BackUp,
 }

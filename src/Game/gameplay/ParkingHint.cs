@@ -27,6 +27,9 @@ public class ParkingHint : Component
     /// <summary>Shown for a car standing nose first in a bay that counts only tail first.</summary>
     public string BackIn = "Back in: this bay counts only tail first";
 
+    /// <summary>Shown for a car backed into a loading dock's bay whose tail is not up at the bumpers yet.</summary>
+    public string BackUp = "Keep backing up until the rear is at the bumpers";
+
     /// <summary>While any of these is shown (a lost level's panel over a car standing askew), the hint is not.</summary>
     public GameObject[] Panels = Array.Empty<GameObject>();
 
@@ -47,6 +50,7 @@ public class ParkingHint : Component
             ParkAdvice.PullIn => PullIn,
             ParkAdvice.TooFar => TooFar,
             ParkAdvice.BackIn => BackIn,
+            ParkAdvice.BackUp => BackUp,
             _ => null,
         };
         if (Label != null && text != null && Label.Text != text)

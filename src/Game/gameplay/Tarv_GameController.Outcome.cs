@@ -27,6 +27,9 @@ public partial class Tarv_GameController
     private FailReason _lossReason;
     private string? _sharedFailText;
     private string? _precisionPattern;
+
+    // {0} centimetres from the middle of the bumpers to the middle of the car's tail, {1} degrees off the line.
+    public const string DockPrecisionPattern = "Parked {0} cm from the bumpers, {1}° off the line";
     private (int Level, int Time) _bonusesShown;
 
     private enum LevelOutcome
@@ -223,14 +226,16 @@ public partial class Tarv_GameController
         }
         var centimetres = (int)MathF.Round(bay.Gap * 100f);
         var degrees = (int)MathF.Round(bay.Angle);
+        // A dock's bay measures the park from its bumpers, and says so.
+        var pattern = bay.DockAt > 0 ? DockPrecisionPattern : _precisionPattern;
         try
         {
             // The pattern is looked up before it is filled in: the filled-in text matches no entry of the string table.
-            ParkPrecisionText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(_precisionPattern), centimetres, degrees);
+            ParkPrecisionText.Text = string.Format(CultureInfo.InvariantCulture, Runtime.Strings.Show(pattern), centimetres, degrees);
         }
         catch (FormatException)
         {
-            Log.Error($"The park precision text \"{_precisionPattern}\" is not a pattern of {{0}} centimetres and {{1}} degrees");
+            Log.Error($"The park precision text \"{pattern}\" is not a pattern of {{0}} centimetres and {{1}} degrees");
             ParkPrecisionText.Text = centimetres.ToString(CultureInfo.InvariantCulture) + " cm, " + degrees.ToString(CultureInfo.InvariantCulture) + "°";
         }
         ParkPrecisionText.GameObject.Show();

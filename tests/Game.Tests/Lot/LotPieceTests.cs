@@ -288,6 +288,37 @@ public class LotPieceTests
         Assert.Equal(FailReason.Barrier, guard.FindChild("FailZone")!.GetComponent<Tarv_Fail>()!.Reason);
     }
 
+    [Fact]
+    public void LoadingDock_PutsBumpersAndVansAtTheDock_AndABayCountedTailFirstUpToThem()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Dock", "position": [0, 0, 10], "components": [ { "type": "LoadingDock", "Count": 3, "Pitch": 4,
+              "Target": 1, "Vans": ["#C0392B", "", ""] } ] }
+            """);
+
+        Assert.Equal(["DockPlatform", "DockBumpers0", "DockVan0", "DockLines0", "DockBumpers1", "Bay", "DockBumpers2", "DockLines2"],
+            level.Children.Select(c => c.Name));
+        var bay = level.FindChild("Bay")!;
+        Near(new Vector3(4, 0, 10), bay.Transform.Position);
+        var parking = bay.FindChild("Finish")!.GetComponent<ParkingBay>()!;
+        Assert.True(parking.TailFirst);
+        Assert.Equal(2.7f, parking.DockAt, 4);
+        // The bumpers take the kerb's place: their faces on the bay's back line, solid.
+        Assert.False(bay.FindChild("Kerb")!.ActiveSelf);
+        var pad = level.FindChild("DockBumpers1/Left")!;
+        Assert.Equal(10 + 2.7f, pad.Transform.Position.Z - pad.Transform.LocalScale.Z / 2, 4);
+        Assert.NotNull(pad.GetComponent<BoxCollider>());
+        var slab = level.FindChild("DockPlatform/Slab")!;
+        Assert.Equal(1.2f, slab.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y, 4);
+        Assert.Equal(10 + 2.9f, slab.Transform.TransformPoint(new Vector3(0, 0, -0.5f)).Z, 4);
+        // The van stands backed up to its bay's bumpers, and touching it loses the level as a parked car does.
+        var van = level.FindChild("DockVan0")!;
+        Assert.Equal(10 + 2.7f - 0.05f, van.Transform.Position.Z + 2.6f, 4);
+        Assert.Equal(FailReason.ParkedCar, van.FindChild("FailZone")!.GetComponent<Tarv_Fail>()!.Reason);
+        Assert.Equal(["Left", "Right"], level.FindChild("DockLines2")!.Children.Select(c => c.Name));
+    }
+
     /// <summary>A plan that cannot be built stops the load, naming the file, the piece's field and what is wrong.</summary>
     [Theory]
     [InlineData("""{ "name": "Row", "components": [ { "type": "BayRow", "Count": 6, "Target": 6 } ] }""", "BayRow).Target", "bay 6 is outside the row of 6 bays")]
@@ -308,6 +339,12 @@ public class LotPieceTests
     [InlineData("""{ "name": "Cone", "components": [ { "type": "PropLine", "Prefab": "gameplay/NoSuch", "Count": 1 } ] }""", "PropLine).prefab", "no prefab is named \"gameplay/NoSuch\"")]
     [InlineData("""{ "name": "Back", "scale": [2, 1, 1], "components": [ { "type": "WallRun", "Length": 5 } ] }""", ".scale", "a piece has only a name")]
     [InlineData("""{ "name": "Back", "components": [ { "type": "WallRun", "Length": 5 }, { "type": "BoxCollider" } ] }""", ".components", "no other component")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Count": 3, "Target": 3 } ] }""", "LoadingDock).Target", "outside the dock of 3 bays")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Count": 2, "Target": 0, "Vans": ["#C0392B"] } ] }""", "LoadingDock).Target", "taken by a van")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Pitch": 3 } ] }""", "LoadingDock).Pitch", "at least 3.6 m")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Count": 1, "Vans": ["", "#C0392B"] } ] }""", "LoadingDock).Vans", "2 entries for a dock of 1 bays")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Vans": ["blue"] } ] }""", "LoadingDock).Vans[0]", "expected a colour")]
+    [InlineData("""{ "name": "Dock", "components": [ { "type": "LoadingDock", "Height": 3 } ] }""", "LoadingDock).Height", "between 0.6 and 1.6 m")]
     public void Piece_BadPlan_IsRefusedNamingTheFileAndTheField(string piece, string place, string problem)
     {
         var refused = Refused(piece);
