@@ -117,6 +117,36 @@ public class LotPieceTests
     }
 
     [Fact]
+    public void KerbSlot_WithAGapPerEnd_PlacesEachCarByItsOwnGap_AndRunsTheKerbFromCarToCar()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Slot", "components": [ { "type": "KerbSlot", "RearCar": "#2E86DE", "FrontCar": "#F1C40F", "Gap": 1.5,
+              "RearGap": 4 } ] }
+            """);
+
+        Near(new Vector3(0, 0, -(2.7f + 4 + 2.1f)), level.FindChild("SlotRear")!.Transform.Position);
+        Near(new Vector3(0, 0, 2.7f + 1.5f + 2.1f), level.FindChild("SlotFront")!.Transform.Position);
+        var kerb = level.FindChild("Bay")!.FindChild("Kerb")!;
+        // From the rear car's end at -6.7 to the front car's at 4.2: 10.9 m long, its middle at -1.25.
+        Near(new Vector3(1.7f, 0.18f, -1.25f), kerb.Transform.LocalPosition);
+        Assert.Equal(2.7f * 2 + 4 + 1.5f, kerb.Transform.LocalScale.Z, 4);
+    }
+
+    [Fact]
+    public void KerbSlot_WithoutTarget_IsOnlyItsTwoCars_HoweverCloseTheyStand()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Across", "components": [ { "type": "KerbSlot", "RearCar": "#2E86DE", "FrontCar": "#F1C40F", "Gap": 0.4,
+              "Target": false } ] }
+            """);
+
+        Assert.Equal(["AcrossRear", "AcrossFront"], level.Children.Select(c => c.Name));
+        Near(new Vector3(0, 0, 2.7f + 0.4f + 2.1f), level.FindChild("AcrossFront")!.Transform.Position);
+    }
+
+    [Fact]
     public void GarageBox_BuildsSolidWallsAndRoofRoundTheBay()
     {
         using var world = new TestWorld();
@@ -250,6 +280,7 @@ public class LotPieceTests
     [InlineData("""{ "name": "Row", "components": [ { "type": "BayRow", "Count": 0 } ] }""", "BayRow).Count", "at least one bay")]
     [InlineData("""{ "name": "Ramp", "components": [ { "type": "Ramp", "Run": 10 } ] }""", "Ramp).Rise", "above 0")]
     [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "Gap": 0.5 } ] }""", "KerbSlot).Gap", "fail zones reach into the bay")]
+    [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "FrontGap": 0.8 } ] }""", "KerbSlot).FrontGap", "fail zones reach into the bay")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 0.2, "Width": 10, "Length": 10 } ] }""", "Deck).Height", "above its own thickness")]
     [InlineData("""{ "name": "Walk", "components": [ { "type": "Pavement", "Size": [4, 10], "Walkers": [ { "At": [3, 0] } ] } ] }""", "Pavement).Walkers[0].At", "off the pavement")]
     [InlineData("""{ "name": "Garage", "components": [ { "type": "GarageBox", "Width": 2 } ] }""", "GarageBox).Width", "a bay needs")]
