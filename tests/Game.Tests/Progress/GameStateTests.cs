@@ -84,11 +84,11 @@ public class GameStateTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(25)]
-    public void UnlockLevels_SetsLevelToTwentyWhateverItWas(int level)
+    public void UnlockLevels_SetsLevelToEveryLevelAndNeverBelowTwentyWhateverItWas(int level)
     {
         SaveData.Instance.Level = level;
         GameManager.Instance.UnlockLevels();
-        Assert.Equal(20, SaveData.Instance.Level);
+        Assert.Equal(Math.Max(20, Content.Catalogues.Levels.Count), SaveData.Instance.Level);
         Assert.True(SaveData.Instance.UnlockLevels);
     }
 
@@ -109,7 +109,7 @@ public class GameStateTests : IDisposable
 
         var file = JsonNode.Parse(File.ReadAllText(Tarv_SaveLoad.GetSavePath()))!;
         Assert.True(file["RemoveAds"]!.GetValue<bool>() && file["UnlockLevels"]!.GetValue<bool>() && file["UnlockCars"]!.GetValue<bool>() && file["UnlockEverything"]!.GetValue<bool>());
-        Assert.Equal(20, file["Level"]!.GetValue<int>());
+        Assert.Equal(Math.Max(20, Content.Catalogues.Levels.Count), file["Level"]!.GetValue<int>());
         Assert.All(file["Cars"]!.AsArray(), c => Assert.True(c!["unlocked"]!.GetValue<bool>()));
     }
 }

@@ -77,7 +77,7 @@ public class LevelSelectionTests
         f.Screen.UnlockLevels();
 
         Assert.Equal(Enumerable.Range(0, 10).Select(k => k < 6), f.Interactable);
-        Assert.Equal(20, SelectionWorld.ReadProgressFile().Level);
+        Assert.Equal(Math.Max(20, Content.Catalogues.Levels.Count), SelectionWorld.ReadProgressFile().Level);
     }
 
     [Fact]
