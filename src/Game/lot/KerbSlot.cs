@@ -35,6 +35,7 @@ public class KerbSlot : Component, IContentPiece
     /// <summary>Half the length of the bay prefab and of a parked car, metres.</summary>
     private const float HalfBay = 2.7f;
     private const float HalfCar = 2.1f;
+    private const float KerbWidth = 0.3f;
 
     public void Build(PieceBuilder builder)
     {
@@ -53,9 +54,12 @@ public class KerbSlot : Component, IContentPiece
         {
             var bay = builder.Prefab(LotParts.BayPrefab, TargetName);
             var kerb = bay.FindChild("Kerb")!;
-            // The kerb runs from car to car, centred on the bay's middle even when the gaps differ.
-            kerb.Transform.LocalPosition = new Vector3(1.4f + 0.3f, kerb.Transform.LocalPosition.Y, (frontGap - rearGap) / 2);
-            kerb.Transform.LocalScale = new Vector3(0.3f, kerb.Transform.LocalScale.Y, 2 * HalfBay + rearGap + frontGap);
+            // The kerb runs from car to car, centred on the bay's middle even when the gaps differ. Its face
+            // stands at the outer edge of the kerb-side line, where the bay stops counting, so a car drawn up
+            // against the kerb still stands inside the lines.
+            var inside = (bay.FindChild("Finish")?.GetComponent<ParkingBay>()?.Width ?? 2.94f) / 2;
+            kerb.Transform.LocalPosition = new Vector3(inside + KerbWidth / 2, kerb.Transform.LocalPosition.Y, (frontGap - rearGap) / 2);
+            kerb.Transform.LocalScale = new Vector3(KerbWidth, kerb.Transform.LocalScale.Y, 2 * HalfBay + rearGap + frontGap);
         }
         if (rear is { } r)
             builder.Place(LotParts.ParkedCar(builder, builder.Name + "Rear", r), new Vector3(0, 0, -(HalfBay + rearGap + HalfCar)));

@@ -111,7 +111,10 @@ public class LotPieceTests
         Assert.True(Color.TryParse("#F1C40F", out var yellow));
         Assert.Equal(yellow, Paint(level.FindChild("SlotFront")!));
         var kerb = bay.FindChild("Kerb")!;
-        Near(new Vector3(1.7f, 0.18f, 0), kerb.Transform.LocalPosition);
+        // Its face at the outer edge of the line, where the bay stops counting: a car drawn up against it counts.
+        var counted = bay.FindChild("Finish")!.GetComponent<ParkingBay>()!.Width / 2;
+        Assert.Equal(counted, kerb.Transform.LocalPosition.X - kerb.Transform.LocalScale.X / 2, 4);
+        Near(new Vector3(1.47f + 0.15f, 0.18f, 0), kerb.Transform.LocalPosition);
         Assert.Equal(2 * (2.7f + 1.5f), kerb.Transform.LocalScale.Z, 4);
         Assert.NotNull(kerb.GetComponent<BoxCollider>());
     }
@@ -129,7 +132,7 @@ public class LotPieceTests
         Near(new Vector3(0, 0, 2.7f + 1.5f + 2.1f), level.FindChild("SlotFront")!.Transform.Position);
         var kerb = level.FindChild("Bay")!.FindChild("Kerb")!;
         // From the rear car's end at -6.7 to the front car's at 4.2: 10.9 m long, its middle at -1.25.
-        Near(new Vector3(1.7f, 0.18f, -1.25f), kerb.Transform.LocalPosition);
+        Near(new Vector3(1.62f, 0.18f, -1.25f), kerb.Transform.LocalPosition);
         Assert.Equal(2.7f * 2 + 4 + 1.5f, kerb.Transform.LocalScale.Z, 4);
     }
 
