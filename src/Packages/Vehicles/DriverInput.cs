@@ -91,7 +91,7 @@ internal sealed class DriverInput(CarController car)
         {
             _heldStanding += dt;
         }
-        if (standing && switchDown && (!_pressedMoving || _heldStanding >= BrakeToReverseHold))
+        if (standing && switchDown && (!_pressedMoving || (_heldStanding >= BrakeToReverseHold && !car.HoldAtStop)))
         {
             car.Selector = car.Selector == GearSelector.Reverse ? GearSelector.Drive : GearSelector.Reverse;
             _pressedMoving = false;
