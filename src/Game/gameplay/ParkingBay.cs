@@ -68,8 +68,8 @@ public class ParkingBay : Component
         var angle = 0f;
         var fit = car == null ? ParkAdvice.Elsewhere : Check(car, out gap, out angle);
         Advice = fit;
-        // A car standing in the bay it is parking in stays put on the key that stopped it, however long the
-        // key stays down: stopped a hand short, it is told what to mend instead of being backed out.
+        // A car standing in the bay it is parking in stays put longer on the key that stopped it: stopped a
+        // hand short, the player has time to read what to mend before the held key backs the car out.
         if (car != null && _driven != null && controller!.CurrentObjective?.FinishPoint == GameObject)
             _driven.HoldAtStop = fit != ParkAdvice.Elsewhere;
         if (fit != ParkAdvice.None)

@@ -253,10 +253,11 @@ public class ParkingTests
 
     /// <summary>
     /// A player who stops a hand short of counting and keeps the brake key down, waiting for the park, is told
-    /// to pull in and the car stays where it stopped; only a fresh press backs it up.
+    /// to pull in and the car stays where it stopped for long enough to read that and let go; held on, the key
+    /// backs the car up after all, so a player can still change direction in the bay.
     /// </summary>
     [Fact]
-    public void StoppingShortInTheBay_BrakeKeyHeld_TheCarStaysPut_AndAFreshPressBacksUp()
+    public void StoppingShortInTheBay_BrakeKeyHeld_TheCarStaysPutWhileTheHintIsRead_ThenBacksUp()
     {
         var (world, controller, level) = OpenLevel(1);
         using var _ = world;
@@ -272,19 +273,16 @@ public class ParkingTests
         world.Runtime.Input.SetKey(Key.S, true);
         world.Seconds(0.6);
         var stopped = Along();
-        world.Seconds(3);
+        world.Seconds(1.4);
 
         Assert.False(controller.OutcomeDecided);
         Assert.Equal("Pull fully into the bay", world.Runtime.FindComponent<ParkingHint>()!.Label!.Text);
         Assert.Equal(GearSelector.Drive, driven.Selector);
         Assert.True(MathF.Abs(Along() - stopped) < 0.05f, $"moved {Along() - stopped:F2} m with the brake key held");
 
-        world.Runtime.Input.SetKey(Key.S, false);
-        world.Frames(2);
-        world.Runtime.Input.SetKey(Key.S, true);
-        world.Seconds(0.5);
+        world.Seconds(1.5);
         Assert.Equal(GearSelector.Reverse, driven.Selector);
-        Assert.True(Along() < stopped - 0.1f, "a fresh press should back the car up");
+        Assert.True(Along() < stopped - 0.1f, "held on, the key should back the car up");
     }
 
     /// <summary>The end of a level holds the car on the brake; a revive lets go of it, so the car creeps on
