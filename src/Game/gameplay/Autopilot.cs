@@ -36,13 +36,34 @@ public class Autopilot : Component
     /// <summary>Speed for the last metre into a bay, km/h; it adds about 3 km/h per metre further out.</summary>
     public float CreepSpeed = 2.5f;
 
+    /// <summary>How far past a bay's middle the pilot pulls while it shuffles straight, metres.</summary>
+    public float ShuffleDistance = 2f;
+
+    /// <summary>How far ahead on a bay's line the pilot aims while it shuffles straight, metres: short, to close a sideways gap in a car's length.</summary>
+    public float ShuffleLookAhead = 1.5f;
+
+    /// <summary>Game seconds standing askew in a bay before the pilot shuffles straight.</summary>
+    public float ShuffleAfter = 0.8f;
+
+    /// <summary>Game seconds a car may stand still on its way along a bay's line before the pass counts as done.</summary>
+    public float StallSeconds = 1.5f;
+
+    /// <summary>Speed the wrong way at which the pilot stops before it drives off the other way, m/s.</summary>
+    public float WrongWaySpeed = 0.3f;
+
     /// <summary>Game seconds the water button stays up before the autopilot presses it, as a player takes a look once the fade is over.</summary>
     public float WaterDelay = 2.5f;
 
     private readonly List<Vector3> _waypoints = new();
     private float _waterShownFor;
     private int _reversing;
+    private int _reversingLast;
     private bool _backIn;
+    private bool _shuffled;
+    private int _shuffles;
+    private float _overshoot;
+    private float _stalledFor;
+    private float _heldAskew;
     private Tarv_GameController? _drivenLevel;
     private int _leg;
     private List<fireplace> _fires = new();
@@ -100,17 +121,32 @@ public class Autopilot : Component
             // the line would leave the car askew across the lines.
             var axis = Flat(finish.Transform.Forward);
             axis = axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.UnitY;
-            // The way the car moves along the line: backwards for a leg that backs in.
-            if (Vector2.Dot(axis, Flat(car.Transform.Forward) * (_backIn ? -1 : 1)) < 0)
+            // The way the car moves along the line: backwards for a leg that backs in, the other way while it
+            // shuffles straight.
+            var reverseIn = _backIn != _shuffled;
+            if (Vector2.Dot(axis, Flat(car.Transform.Forward) * (reverseIn ? -1 : 1)) < 0)
                 axis = -axis;
-            var along = Vector2.Dot(-toTarget, axis);
+            var stopAt = Flat(target) + axis * (_shuffled ? ShuffleDistance : _shuffles == 0 ? _overshoot : 0f);
+            var along = Vector2.Dot(Flat(position) - stopAt, axis);
             distance = -along;
-            if (distance < BayStopDistance)
+            // A pass that meets a bumper or the kerb before its point ends where the car stands.
+            _stalledFor = car.CurrentSpeed < 0.3f ? _stalledFor + Runtime.Clock.DeltaTime : 0f;
+            if (distance < BayStopDistance || _stalledFor >= StallSeconds)
             {
                 Hold(car);
+                // Stopped in the bay but askew or over a line: pull along the line the other way and come back,
+                // as a driver straightens up in a kerb slot.
+                _heldAskew = bay.Advice != ParkAdvice.None ? _heldAskew + Runtime.Clock.DeltaTime : 0f;
+                if (_heldAskew >= ShuffleAfter)
+                {
+                    _heldAskew = 0;
+                    _stalledFor = 0;
+                    _shuffled = !_shuffled;
+                    _shuffles++;
+                }
                 return;
             }
-            var aim = Flat(target) + axis * (along + BayLookAhead);
+            var aim = stopAt + axis * (along + (_shuffles > 0 ? ShuffleLookAhead : BayLookAhead));
             toTarget = aim - Flat(position);
         }
         else if (isLast && distance < StopRadius)
@@ -118,13 +154,22 @@ public class Autopilot : Component
             Hold(car);
             return;
         }
-        var backwards = _reversing > 0 || (bay != null && _backIn);
+        var backwards = _reversing > 0 || (!isLast && _waypoints.Count <= _reversingLast) || (bay != null && _backIn != _shuffled);
         var forward = Flat(car.Transform.Forward) * (backwards ? -1 : 1);
         var right = Flat(car.Transform.Right) * (backwards ? -1 : 1);
         var heading = MathF.Atan2(Vector2.Dot(toTarget, right), Vector2.Dot(toTarget, forward));
         car.HandbrakeInput = false;
         // Backwards the front wheels swing the tail the other way.
         car.Selector = backwards ? GearSelector.Reverse : GearSelector.Drive;
+        // Still rolling the old way: stop with the wheel straight first, or the lock meant for the new way
+        // swings the car the other way into whatever stands beside it.
+        if (car.ForwardSpeed * (backwards ? -1 : 1) < -WrongWaySpeed)
+        {
+            car.SteerInput = 0;
+            car.ThrottleInput = 0;
+            car.BrakeInput = 1;
+            return;
+        }
         car.SteerInput = Math.Clamp(heading * SteerGain * (backwards ? -1 : 1), -1f, 1f);
         // Slow for sharp turns and for the stop: about 4 km/h per metre left.
         var wanted = MathF.Min(backwards ? CruiseSpeed / 2 : CruiseSpeed,
@@ -151,7 +196,13 @@ public class Autopilot : Component
         _leg = controller.FinishCount;
         _waypoints.Clear();
         _reversing = 0;
+        _reversingLast = 0;
         _backIn = false;
+        _shuffled = false;
+        _shuffles = 0;
+        _overshoot = 0;
+        _stalledFor = 0;
+        _heldAskew = 0;
         var level = controller.currentLevel >= 1 && controller.currentLevel <= controller.Levels.Length
             ? controller.Levels[controller.currentLevel - 1].LevelObject
             : null;
@@ -162,7 +213,9 @@ public class Autopilot : Component
         var leg = route.Legs[_leg - 1];
         _waypoints.AddRange(leg.Points);
         _reversing = leg.Reversing;
+        _reversingLast = leg.ReversingLast;
         _backIn = leg.BackIn;
+        _overshoot = leg.Overshoot;
     }
 
     private static void Hold(CarController car)

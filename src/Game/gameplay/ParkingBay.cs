@@ -51,6 +51,7 @@ public class ParkingBay : Component
     private float _stoodFor;
     private GameObject? _car;
     private BoxCollider? _carBox;
+    private CarController? _driven;
 
     /// <summary>The car stood in the bay long enough and the volume is on.</summary>
     public bool Parked { get; private set; }
@@ -79,11 +80,16 @@ public class ParkingBay : Component
     // Per physics step: the car's pose and speed change there, and the hold is counted in fixed steps of game time.
     protected override void PhysicsStep()
     {
-        var car = Tarv_GameController.instance is { playableCars.Length: > 0 } controller ? controller.ChosenCar : null;
+        var controller = Tarv_GameController.instance;
+        var car = controller is { playableCars.Length: > 0 } ? controller.ChosenCar : null;
         var gap = 0f;
         var angle = 0f;
         var fit = car == null ? ParkAdvice.Elsewhere : Check(car, out gap, out angle);
         Advice = fit;
+        // A car standing in the bay it is parking in stays put longer on the key that stopped it: stopped a
+        // hand short, the player has time to read what to mend before the held key backs the car out.
+        if (car != null && _driven != null && controller!.CurrentObjective?.FinishPoint == GameObject)
+            _driven.HoldAtStop = fit != ParkAdvice.Elsewhere;
         if (fit != ParkAdvice.None)
         {
             _stoodFor = 0;
@@ -195,6 +201,7 @@ public class ParkingBay : Component
             return _carBox;
         _car = car;
         _carBox = SolidBoxOf(car);
+        _driven = car.GetComponent<CarController>();
         return _carBox;
     }
 
@@ -209,7 +216,12 @@ public class ParkingBay : Component
         return null;
     }
 
-    protected override void BecameInactive() => Advice = ParkAdvice.None;
+    protected override void BecameInactive()
+    {
+        Advice = ParkAdvice.None;
+        if (_driven != null)
+            _driven.HoldAtStop = false;
+    }
 
     private void SetParked(bool parked)
     {

@@ -10,6 +10,15 @@ public class RouteLeg
     /// <summary>How many of the first points are reached backwards (out of the bay the car stands in).</summary>
     public int Reversing;
 
+    /// <summary>How many of the last points are reached backwards (straight back past a kerb slot before backing in).</summary>
+    public int ReversingLast;
+
+    /// <summary>
+    /// How far past the bay's middle the car first goes, metres: a kerb slot's S-bend needs more room than
+    /// the bay, and the car then pulls back to the middle.
+    /// </summary>
+    public float Overshoot;
+
     /// <summary>Whether the car backs into the bay at the leg's end, tail first, after its last point.</summary>
     public bool BackIn;
 }

@@ -109,6 +109,14 @@ public class CarController : Component
 
     public bool HandbrakeInput { get; set; }
 
+    /// <summary>
+    /// While set, a brake key (in reverse, the gas key) that stopped the car holds it standing two and a half
+    /// seconds instead of one before it backs up (drives on); a fresh press at a standstill still changes
+    /// direction at once. A game sets it while the car stands where holding still matters, such as in the bay
+    /// it is parking in, so a stop a hand short of counting leaves the player time to read the hint and let go.
+    /// </summary>
+    public bool HoldAtStop { get; set; }
+
     /// <summary>Where the steering keys have turned the wheel, -1 to 1; it ramps while a key is held and
     /// comes back to the centre when none is.</summary>
     public float KeySteer => _driver.KeySteer;

@@ -18,6 +18,10 @@ internal sealed class DriverInput(CarController car)
     // standstill backs up at once.
     private const float BrakeToReverseHold = 1f;
 
+    // Where holding still matters (the car stands in the bay it parks in, short of counting) the press holds it
+    // this long instead: time to read the hint and let go, before the car moves off the other way.
+    private const float HeldInPlaceHold = 2.5f;
+
     // Rates and times below this are taken as this, so a zero in content never divides by zero.
     private const float MinSetting = 1e-3f;
 
@@ -91,7 +95,7 @@ internal sealed class DriverInput(CarController car)
         {
             _heldStanding += dt;
         }
-        if (standing && switchDown && (!_pressedMoving || _heldStanding >= BrakeToReverseHold))
+        if (standing && switchDown && (!_pressedMoving || _heldStanding >= (car.HoldAtStop ? HeldInPlaceHold : BrakeToReverseHold)))
         {
             car.Selector = car.Selector == GearSelector.Reverse ? GearSelector.Drive : GearSelector.Reverse;
             _pressedMoving = false;

@@ -274,6 +274,40 @@ public class ParkingTests
         Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
     }
 
+    /// <summary>
+    /// A player who stops a hand short of counting and keeps the brake key down, waiting for the park, is told
+    /// to pull in and the car stays where it stopped for long enough to read that and let go; held on, the key
+    /// backs the car up after all, so a player can still change direction in the bay.
+    /// </summary>
+    [Fact]
+    public void StoppingShortInTheBay_BrakeKeyHeld_TheCarStaysPutWhileTheHintIsRead_ThenBacksUp()
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var car = controller.ChosenCar;
+        var driven = car.GetComponent<CarController>()!;
+        driven.DeviceInput = true;
+        Place(car, bay, 0, -7f, 0);
+        float Along() => Vector3.Dot(car.Transform.Position - bay.Transform.Position, bay.Transform.Forward);
+        for (var frame = 0; frame < 600 && Along() < -2.2f; frame++)
+            world.Frames(1);
+
+        world.Runtime.Input.SetKey(Key.S, true);
+        world.Seconds(0.6);
+        var stopped = Along();
+        world.Seconds(1.4);
+
+        Assert.False(controller.OutcomeDecided);
+        Assert.Equal("Pull fully into the bay", world.Runtime.FindComponent<ParkingHint>()!.Label!.Text);
+        Assert.Equal(GearSelector.Drive, driven.Selector);
+        Assert.True(MathF.Abs(Along() - stopped) < 0.05f, $"moved {Along() - stopped:F2} m with the brake key held");
+
+        world.Seconds(1.5);
+        Assert.Equal(GearSelector.Reverse, driven.Selector);
+        Assert.True(Along() < stopped - 0.1f, "held on, the key should back the car up");
+    }
+
     /// <summary>The end of a level holds the car on the brake; a revive lets go of it, so the car creeps on
     /// from the spawn point and the pedals drive it again.</summary>
     [Fact]

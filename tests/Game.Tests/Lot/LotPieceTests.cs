@@ -111,9 +111,42 @@ public class LotPieceTests
         Assert.True(Color.TryParse("#F1C40F", out var yellow));
         Assert.Equal(yellow, Paint(level.FindChild("SlotFront")!));
         var kerb = bay.FindChild("Kerb")!;
-        Near(new Vector3(1.7f, 0.18f, 0), kerb.Transform.LocalPosition);
+        // Its face at the outer edge of the line, where the bay stops counting: a car drawn up against it counts.
+        var counted = bay.FindChild("Finish")!.GetComponent<ParkingBay>()!.Width / 2;
+        Assert.Equal(counted, kerb.Transform.LocalPosition.X - kerb.Transform.LocalScale.X / 2, 4);
+        Near(new Vector3(1.47f + 0.15f, 0.18f, 0), kerb.Transform.LocalPosition);
         Assert.Equal(2 * (2.7f + 1.5f), kerb.Transform.LocalScale.Z, 4);
         Assert.NotNull(kerb.GetComponent<BoxCollider>());
+    }
+
+    [Fact]
+    public void KerbSlot_WithAGapPerEnd_PlacesEachCarByItsOwnGap_AndRunsTheKerbFromCarToCar()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Slot", "components": [ { "type": "KerbSlot", "RearCar": "#2E86DE", "FrontCar": "#F1C40F", "Gap": 1.5,
+              "RearGap": 4 } ] }
+            """);
+
+        Near(new Vector3(0, 0, -(2.7f + 4 + 2.1f)), level.FindChild("SlotRear")!.Transform.Position);
+        Near(new Vector3(0, 0, 2.7f + 1.5f + 2.1f), level.FindChild("SlotFront")!.Transform.Position);
+        var kerb = level.FindChild("Bay")!.FindChild("Kerb")!;
+        // From the rear car's end at -6.7 to the front car's at 4.2: 10.9 m long, its middle at -1.25.
+        Near(new Vector3(1.62f, 0.18f, -1.25f), kerb.Transform.LocalPosition);
+        Assert.Equal(2.7f * 2 + 4 + 1.5f, kerb.Transform.LocalScale.Z, 4);
+    }
+
+    [Fact]
+    public void KerbSlot_WithoutTarget_IsOnlyItsTwoCars_HoweverCloseTheyStand()
+    {
+        using var world = new TestWorld();
+        var level = Build(world, """
+            { "name": "Across", "components": [ { "type": "KerbSlot", "RearCar": "#2E86DE", "FrontCar": "#F1C40F", "Gap": 0.4,
+              "Target": false } ] }
+            """);
+
+        Assert.Equal(["AcrossRear", "AcrossFront"], level.Children.Select(c => c.Name));
+        Near(new Vector3(0, 0, 2.7f + 0.4f + 2.1f), level.FindChild("AcrossFront")!.Transform.Position);
     }
 
     [Fact]
@@ -329,6 +362,7 @@ public class LotPieceTests
     [InlineData("""{ "name": "Row", "components": [ { "type": "BayRow", "Count": 0 } ] }""", "BayRow).Count", "at least one bay")]
     [InlineData("""{ "name": "Ramp", "components": [ { "type": "Ramp", "Run": 10 } ] }""", "Ramp).Rise", "above 0")]
     [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "Gap": 0.5 } ] }""", "KerbSlot).Gap", "fail zones reach into the bay")]
+    [InlineData("""{ "name": "Slot", "components": [ { "type": "KerbSlot", "FrontGap": 0.8 } ] }""", "KerbSlot).FrontGap", "fail zones reach into the bay")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 0.2, "Width": 10, "Length": 10 } ] }""", "Deck).Height", "above its own thickness")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 10, "Length": 10, "Pillars": 0 } ] }""", "Deck).Pillars", "at least one pillar")]
     [InlineData("""{ "name": "Deck", "components": [ { "type": "Deck", "Height": 3, "Width": 10, "Length": 20, "Openings": [ { "Side": "Near", "At": 3 } ] } ] }""", "Deck).Openings[0].At", "runs off the Near side, 10 m long")]

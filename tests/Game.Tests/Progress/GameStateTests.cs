@@ -84,7 +84,7 @@ public class GameStateTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(25)]
-    public void UnlockLevels_SetsLevelToTwentyWhateverItWas(int level)
+    public void UnlockLevels_SetsLevelToEveryLevelAndNeverBelowTwentyWhateverItWas(int level)
     {
         SaveData.Instance.Level = level;
         GameManager.Instance.UnlockLevels();
