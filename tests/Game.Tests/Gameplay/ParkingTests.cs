@@ -72,7 +72,7 @@ public class ParkingTests
     [InlineData(0f, 0f, 14f, true, null)]                                   // just within 15 degrees
     [InlineData(0f, 0f, 16f, false, "Straighten up inside the lines")]      // in the lines but askew
     [InlineData(0.8f, 0f, 0f, false, "Straighten up inside the lines")]     // a side over the line
-    [InlineData(0f, 1.05f, 0f, false, "Too far: move back inside the lines")] // the nose over the back line, short of the kerb
+    [InlineData(0f, 1.05f, 0f, false, "Too far: move back inside the lines")] // the nose over the back line
     [InlineData(0f, -1.2f, 180f, false, "Pull fully into the bay")]         // backed in, the nose still out
     [InlineData(0f, -6f, 0f, false, null)]                                  // waiting in front of the bay: nothing to mend yet
     public void CarStandingInTheBay_WinsOnlyWhenWhollyInsideAndStraight(float across, float along, float yaw, bool wins, string? hint)
@@ -272,6 +272,36 @@ public class ParkingTests
         Assert.True(Vector3.Distance(stood, car.Transform.Position) < 0.05f,
             $"moved {Vector3.Distance(stood, car.Transform.Position):F2} m after the level was won");
         Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The kerb at a bay's closed end is where a player stops: a car that creeps on, nose first or tail first,
+    /// until it stands against the kerb is inside the lines and the park counts.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void CreepingUpToTheKerb_NoKeyHeld_TheParkCounts(float yaw)
+    {
+        var (world, controller, level) = OpenLevel(1);
+        using var _ = world;
+        var bay = level.FindChild("Bay/Finish")!;
+        var car = controller.ChosenCar;
+        var driven = car.GetComponent<CarController>()!;
+        driven.DeviceInput = true;
+        Place(car, bay, 0, -1.5f, yaw);
+        if (yaw != 0)
+        {
+            // Facing out of the bay: a tap of the brake key at a standstill puts the car in reverse to creep back.
+            world.Runtime.Input.SetKey(Key.S, true);
+            world.Frames(2);
+            world.Runtime.Input.SetKey(Key.S, false);
+        }
+        world.Seconds(8);
+
+        Assert.True(controller.OutcomeDecided, "a car standing against the kerb did not count: "
+            + world.Runtime.FindComponent<ParkingHint>()!.Label!.Text);
+        Assert.Equal(0, GameManager.Instance.Objectives);
     }
 
     /// <summary>
