@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game;
 using Packages.Vehicles;
+using static Tests.Gameplay.BayStand;
 
 namespace Tests.Gameplay;
 
@@ -12,31 +13,8 @@ namespace Tests.Gameplay;
 /// </summary>
 public class DockAndChainTests
 {
-    private static int Numbered(string prefab) =>
-        Content.Catalogues.Levels.Entries.Select((e, i) => (e, i)).Single(p => p.e.Prefab == prefab).i + 1;
-
-    private static (TestWorld World, Tarv_GameController Controller, GameObject Level) OpenLevel(string prefab)
-    {
-        var world = Flow.GameScenes.Open("SplashScreen");
-        GameManager.Instance.CurrentLevel = Numbered(prefab);
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
-        controller.initializeCar();
-        controller.ChosenCar.GetComponent<CarController>()!.DeviceInput = false;
-        var level = world.Runtime.Find("Levels")!.Children.Single(c => c.ActiveSelf);
-        return (world, controller, level);
-    }
-
-    /// <summary>Puts the car at a pose in the bay's own frame: metres across, metres along, degrees of turn.</summary>
-    private static void Place(GameObject car, GameObject bay, float across, float along, float yaw)
-    {
-        var rotation = bay.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(across, 0.6f, along), bay.Transform.Rotation);
-        car.Transform.Rotation = rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-    }
+    private static (TestWorld World, Tarv_GameController Controller, GameObject Level) OpenLevel(string prefab) =>
+        BayStand.OpenLevel(Numbered(prefab));
 
     /// <summary>
     /// The first car's tail stands 2.05 m behind its position; the bumpers stand 2.7 m from the bay's centre.
@@ -52,18 +30,8 @@ public class DockAndChainTests
     {
         var (world, controller, level) = OpenLevel("levels/Level31");
         using var _ = world;
-        var bay = level.FindChild("Bay/Finish")!;
-        var car = controller.ChosenCar;
-        car.GetComponent<CarController>()!.HandbrakeInput = true;
 
-        Place(car, bay, across, along, yaw);
-        world.Seconds(4);
-
-        Assert.Equal(wins, controller.OutcomeDecided);
-        var shown = world.Runtime.FindComponent<ParkingHint>()!;
-        Assert.Equal(hint != null, shown.Panel!.ActiveInHierarchy);
-        if (hint != null)
-            Assert.Equal(hint, shown.Label!.Text);
+        AssertStanding(world, controller, level.FindChild("Bay/Finish")!, across, along, yaw, wins, hint);
     }
 
     /// <summary>

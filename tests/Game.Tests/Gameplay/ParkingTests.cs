@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game;
 using Packages.Vehicles;
+using static Tests.Gameplay.BayStand;
 
 namespace Tests.Gameplay;
 
@@ -12,28 +13,6 @@ namespace Tests.Gameplay;
 public class ParkingTests
 {
     private const string SharedFailText = "You touched an obstacle or ran out of time.";
-
-    private static (TestWorld World, Tarv_GameController Controller, GameObject Level) OpenLevel(int level)
-    {
-        var world = Flow.GameScenes.Open("SplashScreen");
-        GameManager.Instance.CurrentLevel = level;
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
-        controller.initializeCar();
-        controller.ChosenCar.GetComponent<CarController>()!.DeviceInput = false;
-        return (world, controller, world.Runtime.Find("Levels")!.Children[0]);
-    }
-
-    /// <summary>Puts the car at a pose in the bay's own frame: metres across, metres along, degrees of turn.</summary>
-    private static void Place(GameObject car, GameObject bay, float across, float along, float yaw, float kmh = 0)
-    {
-        var rotation = bay.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(across, 0.6f, along), bay.Transform.Rotation);
-        car.Transform.Rotation = rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Transform(new Vector3(0, 0, kmh / 3.6f), rotation);
-    }
 
     /// <summary>Rolling in neutral through the whole length of the bay and out of its open end, straight along its line.</summary>
     [Theory]
@@ -79,19 +58,9 @@ public class ParkingTests
     {
         var (world, controller, level) = OpenLevel(1);
         using var _ = world;
-        var bay = level.FindChild("Bay/Finish")!;
-        var car = controller.ChosenCar;
-        car.GetComponent<CarController>()!.HandbrakeInput = true;
 
-        Place(car, bay, across, along, yaw);
-        world.Seconds(4);
-
-        Assert.Equal(wins, controller.OutcomeDecided);
+        AssertStanding(world, controller, level.FindChild("Bay/Finish")!, across, along, yaw, wins, hint);
         Assert.Equal(wins ? 0 : 1, GameManager.Instance.Objectives);
-        var shown = world.Runtime.FindComponent<ParkingHint>()!;
-        Assert.Equal(hint != null, shown.Panel!.ActiveInHierarchy);
-        if (hint != null)
-            Assert.Equal(hint, shown.Label!.Text);
     }
 
     /// <summary>
@@ -134,17 +103,8 @@ public class ParkingTests
         using var _ = world;
         var bay = level.FindChild("Bay/Finish")!;
         bay.GetComponent<ParkingBay>()!.TailFirst = true;
-        var car = controller.ChosenCar;
-        car.GetComponent<CarController>()!.HandbrakeInput = true;
 
-        Place(car, bay, 0, along, yaw);
-        world.Seconds(4);
-
-        Assert.Equal(wins, controller.OutcomeDecided);
-        var shown = world.Runtime.FindComponent<ParkingHint>()!;
-        Assert.Equal(hint != null, shown.Panel!.ActiveInHierarchy);
-        if (hint != null)
-            Assert.Equal(hint, shown.Label!.Text);
+        AssertStanding(world, controller, bay, 0, along, yaw, wins, hint);
     }
 
     [Fact]
@@ -233,13 +193,8 @@ public class ParkingTests
     [Fact]
     public void CreepingIntoTheBay_BrakeKeyHeld_ParksBeforeItCouldBackOut_AndTheCarStaysPut()
     {
-        var (world, controller, level) = OpenLevel(1);
+        var (world, controller, bay, car, driven) = OnTheKeysInLevel1(along: -7f, yaw: 0);
         using var _ = world;
-        var bay = level.FindChild("Bay/Finish")!;
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = true;
-        Place(car, bay, 0, -7f, 0);
         float Along() => Vector3.Dot(car.Transform.Position - bay.Transform.Position, bay.Transform.Forward);
         for (var frame = 0; frame < 600 && Along() < -0.3f; frame++)
             world.Frames(1);
@@ -283,13 +238,8 @@ public class ParkingTests
     [InlineData(180f)]
     public void CreepingUpToTheKerb_NoKeyHeld_TheParkCounts(float yaw)
     {
-        var (world, controller, level) = OpenLevel(1);
+        var (world, controller, bay, car, driven) = OnTheKeysInLevel1(along: -1.5f, yaw: yaw);
         using var _ = world;
-        var bay = level.FindChild("Bay/Finish")!;
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = true;
-        Place(car, bay, 0, -1.5f, yaw);
         if (yaw != 0)
         {
             // Facing out of the bay: a tap of the brake key at a standstill puts the car in reverse to creep back.
@@ -312,13 +262,8 @@ public class ParkingTests
     [Fact]
     public void StoppingShortInTheBay_BrakeKeyHeld_TheCarStaysPutWhileTheHintIsRead_ThenBacksUp()
     {
-        var (world, controller, level) = OpenLevel(1);
+        var (world, controller, bay, car, driven) = OnTheKeysInLevel1(along: -7f, yaw: 0);
         using var _ = world;
-        var bay = level.FindChild("Bay/Finish")!;
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = true;
-        Place(car, bay, 0, -7f, 0);
         float Along() => Vector3.Dot(car.Transform.Position - bay.Transform.Position, bay.Transform.Forward);
         for (var frame = 0; frame < 600 && Along() < -2.2f; frame++)
             world.Frames(1);
