@@ -111,7 +111,7 @@ internal sealed class ValueBinder(string file)
         if (type == typeof(float))
             return Single(e, place);
         if (type == typeof(double))
-            return e.ValueKind == JsonValueKind.Number && double.IsFinite(e.GetDouble()) ? e.GetDouble() : throw Error(place, $"expected a number, got {Describe(e)}");
+            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(place, $"expected a number, got {Describe(e)}");
         if (type.IsEnum)
         {
             if (e.ValueKind == JsonValueKind.String && Enum.GetNames(type).Contains(e.GetString()))
@@ -237,7 +237,7 @@ internal sealed class ValueBinder(string file)
 
     // A number beyond a float's range would be read as infinity and put an object nowhere.
     private float Single(JsonElement e, string place) =>
-        e.ValueKind == JsonValueKind.Number && float.IsFinite(e.GetSingle()) ? e.GetSingle() : throw Error(place, $"expected a number, got {Describe(e)}");
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Error(place, $"expected a number, got {Describe(e)}");
 
     public static string Describe(JsonElement e) => e.ValueKind switch
     {
