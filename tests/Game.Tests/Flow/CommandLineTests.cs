@@ -99,6 +99,20 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--save-loop", "--data-dir", "d"], out _).SaveLoop);
     }
 
+    [Fact]
+    public void StartLevel_CarTheCommandLineCannotGive_IsNamedFromOneAndCar1Drives()
+    {
+        // An old save's car, or options made in code: the parser itself refuses such a number.
+        using var world = new TestWorld();
+        var cars = Content.Catalogues.Cars.Count;
+        GameApp.Prepare(world.Runtime, new CommandLine { Level = 1, Car = cars + 1, Editor = true });
+        world.Runtime.Scenes.LoadFirst(nameof(Scenes.Gameplay));
+        world.Frames(1);
+
+        Assert.Contains($"Car {cars + 1} is not among the {cars} playable cars; driving car 1", world.Errors);
+        Assert.Equal(0, GameManager.Instance.CurrentPlayer);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
