@@ -90,9 +90,24 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new CommandLine
         {
-            Seconds = 2.5, DataDir = "d", Scene = "MainMenu", Log = true, Level = 3, Car = 2, Store = "MI", AdsOn = true, AllAds = true,
-            EnableAd = false, Autopilot = true, Editor = true, WindowWidth = 800, WindowHeight = 600, NoVsync = true, RenderScale = 70,
-            RewardPeriod = 0, Headless = true,
+            Seconds = 2.5,
+            DataDir = "d",
+            Scene = "MainMenu",
+            Log = true,
+            Level = 3,
+            Car = 2,
+            Store = "MI",
+            AdsOn = true,
+            AllAds = true,
+            EnableAd = false,
+            Autopilot = true,
+            Editor = true,
+            WindowWidth = 800,
+            WindowHeight = 600,
+            NoVsync = true,
+            RenderScale = 70,
+            RewardPeriod = 0,
+            Headless = true,
         }, options);
         Assert.Equal(new CommandLine(), CommandLine.Parse([], out error));
         Assert.Null(error);
