@@ -123,6 +123,9 @@ public sealed record CommandLine
         // "--" would make the rest of the line plain words, and the game takes none.
         if (args.Contains("--"))
             return "unknown option \"--\"";
+        // The parser passes over leading words in brackets as its own directives; the game has none.
+        if (result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+            return $"unknown option \"{directive.Value}\"";
         // Asking for help clears the parser's own errors, but a word nobody knows is still a mistake.
         if (result.UnmatchedTokens.Count > 0)
             return $"unknown option \"{result.UnmatchedTokens[0]}\"";

@@ -14,6 +14,7 @@ public class CommandLineTests
     [InlineData("--store VIVO", null)]
     [InlineData("--data-dir --lgo", "--data-dir needs a folder")]
     [InlineData("--", "unknown option \"--\"")]
+    [InlineData("[suggest] --log", "unknown option \"[suggest]\"")]
     [InlineData("@options.txt", "unknown option \"@options.txt\"")]
     [InlineData("--log yes", "unknown option \"yes\"")]
     [InlineData("--help --fly", "unknown option \"--fly\"")]
