@@ -3,8 +3,10 @@ namespace Engine;
 // The engine's one way to the terminal: the log's lines, and problems with the log itself.
 #pragma warning disable RS0030
 
-/// <summary>Writes the log to standard output, warnings and errors marked as such; lines below
-/// <paramref name="minimum"/> are left to the other sinks.</summary>
+/// <summary>Writes the log to the terminal, warnings and errors marked as such; lines below
+/// <paramref name="minimum"/> are left to the other sinks. Errors always go to standard error, where scripts
+/// and terminals look for them; the other lines go to standard output, and errors too when that stream holds
+/// the whole log (a minimum below errors) and is not the same terminal.</summary>
 public sealed class ConsoleLogSink(bool ignoresSwitch, LogLevel minimum = LogLevel.Info) : ILogSink
 {
     public bool IgnoresSwitch { get; } = ignoresSwitch;
@@ -21,9 +23,19 @@ public sealed class ConsoleLogSink(bool ignoresSwitch, LogLevel minimum = LogLev
             LogLevel.Error => "ERROR: " + text,
             _ => text,
         };
+        if (level >= LogLevel.Error)
+        {
+            Console.Error.WriteLine(line);
+            Console.Error.Flush();
+            // Both streams on one terminal would show the line twice.
+            if (Minimum >= LogLevel.Error || OneTerminal)
+                return;
+        }
         Console.Out.WriteLine(line);
         Console.Out.Flush();
     }
+
+    private static bool OneTerminal => !Console.IsOutputRedirected && !Console.IsErrorRedirected;
 
     /// <summary>A line about the log itself (a log file that cannot be written), for the terminal's error stream.</summary>
     internal static void WriteProblem(string line)

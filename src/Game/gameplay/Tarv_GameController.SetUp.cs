@@ -39,7 +39,8 @@ public partial class Tarv_GameController
         }
         if (playableCars.Length > 0 && (GameManager.Instance.CurrentPlayer < 0 || GameManager.Instance.CurrentPlayer >= playableCars.Length))
         {
-            Log.Error($"Car {GameManager.Instance.CurrentPlayer} is not among the {playableCars.Length} playable cars; driving car 0");
+            // Counted from 1, as the player and the command line count cars.
+            Log.Error($"Car {GameManager.Instance.CurrentPlayer + 1} is not among the {playableCars.Length} playable cars; driving car 1");
             GameManager.Instance.CurrentPlayer = 0;
         }
     }

@@ -48,25 +48,31 @@ public class LogSinkTests : IDisposable
         Assert.StartsWith("log: the rest of this run is not kept", lines[^1]);
     }
 
-    [Fact]
-    public void Console_BelowItsLevel_PrintsNothing()
+    [Theory]
+    [InlineData(LogLevel.Error, "", "ERROR: the save file is damaged")]
+    [InlineData(LogLevel.Info, "Scene MainMenu (#1) loaded|WARNING: audio: no audio device|ERROR: the save file is damaged", "ERROR: the save file is damaged")]
+    public void Console_ErrorsGoToStandardError_AndTheWholeLogToStandardOutput(LogLevel minimum, string expectedOutput, string expectedErrors)
     {
-        var saved = Console.Out;
-        var output = new StringWriter();
+        var (savedOut, savedError) = (Console.Out, Console.Error);
+        var (output, errors) = (new StringWriter(), new StringWriter());
         Console.SetOut(output);
+        Console.SetError(errors);
         try
         {
             var log = new Logger();
-            log.AddSink(new ConsoleLogSink(ignoresSwitch: true, LogLevel.Error));
+            log.AddSink(new ConsoleLogSink(ignoresSwitch: true, minimum));
             log.Info("Scene MainMenu (#1) loaded");
             log.Warning("audio: no audio device");
             log.Error("the save file is damaged");
         }
         finally
         {
-            Console.SetOut(saved);
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
         }
-        Assert.Equal("ERROR: the save file is damaged", output.ToString().Trim());
+        // The test host's streams are pipes, never one terminal, so the whole log keeps its errors too.
+        Assert.Equal(expectedOutput, string.Join('|', output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(expectedErrors, errors.ToString().Trim());
     }
 
     /// <summary>What the log tells the terminal's error stream while <paramref name="run"/> runs.</summary>

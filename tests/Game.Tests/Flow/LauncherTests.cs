@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tests.Flow;
+
+/// <summary>The built game run as a player's shell runs it: its exit codes and what lands on which stream.</summary>
+public class LauncherTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N"));
+
+    private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "CarParkMissions.exe" : "CarParkMissions");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("level", "--level needs a level number 1-{levels}, got \"{level}\"")]
+    [InlineData("car", "--car needs a car number 1-{cars}, got \"{car}\"")]
+    [InlineData("store", "--store needs a store name: MI, VIVO or OPPO, got \"XX\"")]
+    public void Run_ValueBeyondTheGame_ExitsWith2AndSaysWhyOnStandardError(string what, string message)
+    {
+        var levels = Content.Catalogues.Levels.Count;
+        var cars = Content.Catalogues.Cars.Count;
+        var value = what switch
+        {
+            "level" => (levels + 1).ToString(CultureInfo.InvariantCulture),
+            "car" => (cars + 1).ToString(CultureInfo.InvariantCulture),
+            _ => "XX",
+        };
+        var expected = message.Replace("{levels}", levels.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{cars}", cars.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{" + what + "}", value, StringComparison.Ordinal);
+
+        var (code, output, errors) = Run("--headless", "--seconds", "1", "--data-dir", _folder, "--" + what, value);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("error: " + expected + "\n", errors, StringComparison.Ordinal);
+        Assert.Contains("Usage:", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_folder));
+    }
+
+    [Fact]
+    public void Run_Help_PrintsTheUsageOnStandardOutputAndExits0()
+    {
+        var (code, output, errors) = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Equal(global::Game.CommandLine.Usage + "\n", output);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Run_AnErrorOfTheGame_GoesToStandardError_AndWithLogAlsoToTheWholeLog(bool log)
+    {
+        // A data folder that cannot be made: the progress the run saves cannot be written.
+        Directory.CreateDirectory(_folder);
+        var blocked = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocked, "");
+        var args = new List<string> { "--headless", "--seconds", "1", "--data-dir", Path.Combine(blocked, "data") };
+        if (log)
+            args.Add("--log");
+
+        var (code, output, errors) = Run([.. args]);
+
+        Assert.Equal(0, code);
+        var errorLines = errors.Split('\n').Where(l => l.StartsWith("ERROR: ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(errorLines);
+        if (log)
+        {
+            Assert.Contains("Scene SplashScreen", output, StringComparison.Ordinal);
+            Assert.All(errorLines, l => Assert.Contains(l, output, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal("", output);
+        }
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo(Game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            child.Kill();
+            Assert.Fail("the game did not end within a minute");
+        }
+        return (child.ExitCode, output, errors.Result);
+    }
+}
