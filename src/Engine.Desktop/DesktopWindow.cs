@@ -71,6 +71,12 @@ public sealed class DesktopWindow : IDisposable
             options.Errors.WriteLine("error: there is no display to open the window on (DISPLAY is not set); run under xvfb-run, or with --headless --seconds N");
             return 2;
         }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !X11Display.Answers(display))
+        {
+            options.Errors.WriteLine($"error: the window could not be opened on display \"{display}\"; is it running? Or run with --headless --seconds N");
+            return 2;
+        }
         using var window = new DesktopWindow(runtime, options);
         return options.Bench ? window.Bench(start) : window.Play(start);
     }

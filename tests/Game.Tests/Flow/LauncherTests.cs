@@ -82,9 +82,29 @@ public class LauncherTests : IDisposable
         }
     }
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
+    /// <summary>A display named but not there (a closed X server): the window cannot open, and the run says so.</summary>
+    [Fact]
+    public void Run_WindowOnADisplayThatIsNotThere_ExitsWith2AndSaysWhy()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        var (code, _, errors) = RunOn(":987", "--seconds", "1", "--data-dir", _folder);
+
+        Assert.Equal(2, code);
+        Assert.Contains("error: the window could not be opened on display \":987\"", errors, StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args) => RunOn(null, args);
+
+    private static (int Code, string Output, string Errors) RunOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo(Game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var child = Process.Start(start)!;
