@@ -1,0 +1,62 @@
+using Game;
+
+namespace Tests.Progress;
+
+/// <summary>
+/// A damaged file that may be read, and so copied, but not moved (marked immutable, or in a shared folder
+/// with the sticky bit that another user owns): it is held as it is on every start, with no copy of it left
+/// anywhere, and the game plays on without saving over it and says so.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public class ImmovableFileTests : IDisposable
+{
+    private const string Damaged = "{ \"levels\": { \"1\": ";
+
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [SkippableTheory]
+    [MemberData(nameof(StoredFiles.All), MemberType = typeof(StoredFiles))]
+    public void DamagedFileThatCannotMove_IsHeldAsItIsOnEveryStart_WithNoCopyLeft(string file)
+    {
+        var path = StoredFiles.PathOf(_world, file);
+        File.WriteAllText(path, Damaged);
+        using (Immutable.Make(path))
+        {
+            for (var start = 0; start < 3; start++)
+            {
+                var run = StoredFiles.Start(_world, file, save: true);
+                Assert.Equal(0, run.Read);
+                Assert.Contains("cannot be moved aside", run.NotWritten);
+                Assert.Empty(StoredFiles.Beside(path));
+            }
+            if (file != "settings")
+                Assert.StartsWith(SaveWarning.Lead + "the damaged " + file, _world.Runtime.FindComponent<SaveWarning>()!.Text);
+        }
+        Assert.Equal(Damaged, File.ReadAllText(path));
+        var said = _world.LogLines.Texts.Where(t => t.Contains("could not be moved aside", StringComparison.Ordinal)
+            || t.Contains("cannot be moved aside", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, said.Count);
+        Assert.All(said, t => Assert.Contains("Operation not permitted", t));
+    }
+
+    /// <summary>A file marked immutable for the test's span: it can be read and copied, never renamed, changed
+    /// or deleted, also by root. Skipped where the file system or the rights do not allow it.</summary>
+    private sealed class Immutable : IDisposable
+    {
+        private readonly string _path;
+
+        private Immutable(string path) => _path = path;
+
+        public static Immutable Make(string path)
+        {
+            Skip.IfNot(StoredFiles.IsRoot(), "marking a file immutable needs root");
+            var (code, said) = StoredFiles.Run("chattr", "+i", path);
+            Skip.If(code != 0, "the file system here cannot mark a file immutable: " + said);
+            return new Immutable(path);
+        }
+
+        public void Dispose() => StoredFiles.Run("chattr", "-i", _path);
+    }
+}
