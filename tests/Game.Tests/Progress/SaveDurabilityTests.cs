@@ -1,0 +1,88 @@
+using System.Text.RegularExpressions;
+using Game;
+
+namespace Tests.Progress;
+
+/// <summary>What a save leaves when the machine fails under it: a power cut just after the rename, a disk
+/// that is full.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public partial class SaveDurabilityTests
+{
+    private static string Game => Path.Combine(AppContext.BaseDirectory, "CarParkMissions");
+
+    [SkippableFact]
+    public void Save_FlushesTheFolderAfterTheFileIsRenamedIntoIt()
+    {
+        Skip.If(StoredFiles.Run("sh", "-c", "command -v strace").Code != 0, "strace is not installed");
+        var folder = Path.Combine(Path.GetTempPath(), "carpark-tests", "flush-" + Guid.NewGuid().ToString("N"));
+        var trace = folder + ".trace";
+        try
+        {
+            // The first start writes a fresh progress file: its system calls, thread by thread.
+            var (code, said) = StoredFiles.Run("strace", "-f", "-qq", "-e", "trace=rename,renameat,renameat2,openat,fsync,fdatasync",
+                "-o", trace, Game, "--headless", "--seconds", "1", "--data-dir", folder);
+            Skip.If(code != 0 && !File.Exists(trace), "strace cannot trace here: " + said);
+            Assert.Equal(0, code);
+            var lines = File.ReadAllLines(trace);
+
+            var renamed = lines.Select((line, at) => (Match: Renamed().Match(line), At: at)).Single(r => r.Match.Success
+                && r.Match.Groups["to"].Value == Path.Combine(folder, Tarv_SaveLoad.FileName));
+            var thread = renamed.Match.Groups["thread"].Value;
+            var after = lines.Skip(renamed.At + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal)).ToList();
+            var opened = after.Select(l => OpenedFolder().Match(l)).FirstOrDefault(m => m.Success && m.Groups["path"].Value == folder);
+            Assert.True(opened != null, "the folder is not opened after the rename:\n" + string.Join("\n", after.Take(5)));
+            Assert.Contains($"{thread} fsync({opened.Groups["fd"].Value})", after.Select(l => l.Split(" = ")[0].TrimEnd()));
+        }
+        finally
+        {
+            File.Delete(trace);
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void FullDisk_SaysEachSaveFailed_KeepsTheLastGoodFiles_AndSavesAgainOnceThereIsRoom()
+    {
+        using var world = new TestWorld();
+        Skip.IfNot(StoredFiles.IsRoot(), "mounting a small file system needs root");
+        var (mounted, said) = StoredFiles.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", world.DataFolder);
+        Skip.If(mounted != 0, "a small file system cannot be mounted here: " + said);
+        try
+        {
+            StoredFiles.Start(world, "progress", save: true);
+            StoredFiles.Start(world, "records", save: true);
+            StoredFiles.Start(world, "settings", save: true);
+            var good = Directory.GetFiles(world.DataFolder).ToDictionary(f => f, File.ReadAllBytes);
+            var filler = Path.Combine(world.DataFolder, "filler");
+            Assert.NotEqual(0, StoredFiles.Run("dd", "if=/dev/zero", "of=" + filler, "bs=4k").Code);
+
+            var progress = StoredFiles.Start(world, "progress", save: true);
+            var records = StoredFiles.Start(world, "records", save: true);
+            StoredFiles.Start(world, "settings", save: true);
+
+            Assert.Contains("No space left on device", progress.NotWritten);
+            Assert.Contains("No space left on device", records.NotWritten);
+            Assert.Contains(world.Errors, e => e.StartsWith("Settings could not be written", StringComparison.Ordinal));
+            Assert.StartsWith(SaveWarning.Lead + "the progress file cannot be written", world.Runtime.FindComponent<SaveWarning>()!.Text);
+            Assert.All(good, f => Assert.True(f.Value.SequenceEqual(File.ReadAllBytes(f.Key)), f.Key + " changed"));
+            Assert.Empty(Directory.GetFiles(world.DataFolder, ".*.tmp"));
+
+            File.Delete(filler);
+            Assert.Equal(((int, string?))(1, null), StoredFiles.Start(world, "progress", save: true));
+            Assert.Equal(2, StoredFiles.Start(world, "progress").Read);
+            Assert.Equal(((int, string?))(1, null), StoredFiles.Start(world, "records", save: true));
+            Assert.Equal("", world.Runtime.FindComponent<SaveWarning>()!.Text);
+        }
+        finally
+        {
+            StoredFiles.Run("umount", world.DataFolder);
+        }
+    }
+
+    [GeneratedRegex(@"^(?<thread>\d+) rename\w*\(.*""(?<from>[^""]+\.tmp)"",.*""(?<to>[^""]+)""\) = 0$")]
+    private static partial Regex Renamed();
+
+    [GeneratedRegex(@"^\d+ openat\(AT_FDCWD, ""(?<path>[^""]+)"", O_RDONLY[^)]*\) = (?<fd>\d+)$")]
+    private static partial Regex OpenedFolder();
+}
