@@ -61,7 +61,7 @@ public sealed class SceneFile : ISceneSource
     /// <summary>
     /// Reads the prefab <paramref name="prefabName"/> ("ui/Button") without building it: null when no file
     /// under content/prefabs has that name, a <see cref="ContentException"/> naming the prefab's file when it is
-    /// not well-formed JSON or does not hold exactly one object, else its document and that one object.
+    /// not well-formed JSON or does not hold exactly one object, else its document and the list of that one object.
     /// </summary>
     internal static JsonDocument? OpenPrefab(string contentFolder, string prefabName, out string relative, out JsonElement objects)
     {
@@ -76,6 +76,12 @@ public sealed class SceneFile : ISceneSource
         {
             document.Dispose();
             throw new ContentException(relative, "top level", "a prefab holds exactly one object in \"objects\"");
+        }
+        if (objects[0].ValueKind != JsonValueKind.Object)
+        {
+            var found = ValueBinder.Describe(objects[0]);
+            document.Dispose();
+            throw new ContentException(relative, "objects[0]", $"expected an object, got {found}");
         }
         return document;
     }

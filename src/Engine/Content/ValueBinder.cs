@@ -109,9 +109,9 @@ internal sealed class ValueBinder(string file)
         if (type == typeof(int))
             return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Error(place, $"expected a whole number, got {Describe(e)}");
         if (type == typeof(float))
-            return e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw Error(place, $"expected a number, got {Describe(e)}");
+            return Single(e, place);
         if (type == typeof(double))
-            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Error(place, $"expected a number, got {Describe(e)}");
+            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(place, $"expected a number, got {Describe(e)}");
         if (type.IsEnum)
         {
             if (e.ValueKind == JsonValueKind.String && Enum.GetNames(type).Contains(e.GetString()))
@@ -229,12 +229,15 @@ internal sealed class ValueBinder(string file)
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number)
-                throw Error($"{place}[{i}]", $"expected a number, got {Describe(item)}");
-            values[i++] = item.GetSingle();
+            values[i] = Single(item, $"{place}[{i}]");
+            i++;
         }
         return values;
     }
+
+    // A number beyond a float's range would be read as infinity and put an object nowhere.
+    private float Single(JsonElement e, string place) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Error(place, $"expected a number, got {Describe(e)}");
 
     public static string Describe(JsonElement e) => e.ValueKind switch
     {

@@ -26,6 +26,16 @@ public sealed class ConsoleLogSink(bool ignoresSwitch, LogLevel minimum = LogLev
     }
 
     /// <summary>A line about the log itself (a log file that cannot be written), for the terminal's error stream.</summary>
-    internal static void WriteProblem(string line) => Console.Error.WriteLine(line);
+    internal static void WriteProblem(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // The terminal's error stream is gone or full too: there is nowhere left to say it.
+        }
+    }
 }
 #pragma warning restore RS0030

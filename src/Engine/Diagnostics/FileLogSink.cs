@@ -25,7 +25,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             Rotate(keptRuns);
-            var stream = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Unbuffered below the writer, which hands over each line whole: a line that does not fit on the
+            // disk is dropped with its failure, and closing the file has nothing left to write that could fail.
+            var stream = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,11 +87,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _written += bytes;
             _writer.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
+            // A full disk: said once, and the game plays on without the file.
             _cut = true;
+            ConsoleLogSink.WriteProblem($"log: cannot write \"{Path}\": {e.Message}; the rest of this run is not kept");
         }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    /// <summary>Closes the file; a disk that fails now is told, never thrown on the game's way out.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_cut)
+                ConsoleLogSink.WriteProblem($"log: cannot close \"{Path}\": {e.Message}");
+        }
+    }
 }

@@ -115,7 +115,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _runtime.Log.Exception(e, $"Scene \"{load.Scene.Name}\" failed to load:");
+            LogFailure(load.Scene, e);
             _async = null;
             load.Fail(e);
             Fail(load.Scene, e);
@@ -139,7 +139,7 @@ public sealed class SceneManager
             catch (Exception e)
             {
                 // Keep the old scene on screen: a broken scene file must not leave the player in the void.
-                _runtime.Log.Exception(e, $"Scene \"{scene.Name}\" failed to load:");
+                LogFailure(scene, e);
                 Fail(scene, e);
                 return;
             }
@@ -150,6 +150,16 @@ public sealed class SceneManager
             root.SetSceneRecursive(scene);
         _runtime.EnterWorld(build.Roots);
         _runtime.Log.Info($"Scene {scene.Name} (#{scene.BuildIndex}) loaded");
+    }
+
+    // A content file that is wrong is told by its file, place and problem; the stack would only show the
+    // loader. Anything else is a fault of the code, and its stack is what finds it.
+    private void LogFailure(Scene scene, Exception e)
+    {
+        if (e is ContentException)
+            _runtime.Log.Error($"Scene \"{scene.Name}\" failed to load: {e.Message}");
+        else
+            _runtime.Log.Exception(e, $"Scene \"{scene.Name}\" failed to load:");
     }
 
     private void Fail(Scene scene, Exception error) => LoadFailed?.Invoke(new SceneLoadFailure(scene.Name, error, Active));

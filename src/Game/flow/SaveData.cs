@@ -65,6 +65,17 @@ public class SaveData
         Coins = (int)Math.Clamp(sum, Math.Min(0, Coins), int.MaxValue);
     }
 
+    /// <summary>
+    /// Takes a loaded record's level as the game counts levels: level 1 is always open, so a stored level of 0
+    /// or below reads as 1, and winning level 1 opens level 2. The digest is checked over the stored value
+    /// before this, so the file's format and its digest stay as they are; the next save writes the level read.
+    /// </summary>
+    public void ReadStoredLevel()
+    {
+        if (Level < 1)
+            Level = 1;
+    }
+
     /// <summary>Replaces the car table by <paramref name="totalCars"/> entries taken from <paramref name="unlock"/>.</summary>
     public void InitializeCars(int totalCars, bool[] unlock)
     {

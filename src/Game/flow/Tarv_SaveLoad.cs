@@ -193,6 +193,8 @@ public static class Tarv_SaveLoad
             ResetDamaged(path, problem);
             Log.Warning("Save file modification detected, Resetting your progress !");
         }
+        else
+            SaveData.Instance.ReadStoredLevel();
         Log.Info("Game Load Successful --> " + path);
     }
 

@@ -173,15 +173,33 @@ public class TimedRewards : Component, IPrizeSource
         }
     }
 
+    /// <summary>
+    /// The last claim as stored: a time in UTC ("Z") or with an offset, which is converted. A stored time that
+    /// cannot be read as UTC (no zone, no time at all) counts as a claim made now, stored again as such, so
+    /// a setting edited by hand never hands out a free spin; a claim that was never made has no key at all.
+    /// </summary>
     private DateTime? ReadLastClaim()
     {
         if (!Runtime.Settings.HasKey(LastClaimKey))
             return null;
         var text = Runtime.Settings.GetString(LastClaimKey);
-        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) && at.Kind != DateTimeKind.Unspecified)
-            return at.ToUniversalTime();
-        Runtime.Log.Warning($"[{GameObject.Name}/TimedRewards] the last claim time \"{text}\" under {LastClaimKey} cannot be read; counting it as no claim yet");
-        return null;
+        if (TryReadUtc(text) is { } at)
+            return at;
+        Runtime.Log.Warning($"[{GameObject.Name}/TimedRewards] the last claim time \"{text}\" under {LastClaimKey} cannot be read as UTC; counting it as a claim made now");
+        Runtime.Settings.SetString(LastClaimKey, _now.ToString("o", CultureInfo.InvariantCulture));
+        return _now;
+    }
+
+    /// <summary>The moment a stored text names, in UTC; null when it names none or leaves its zone out.</summary>
+    private static DateTime? TryReadUtc(string text)
+    {
+        // The zone is told by the kind the text parses to: none at all leaves it unspecified.
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var zoned) || zoned.Kind == DateTimeKind.Unspecified)
+            return null;
+        // The offset is applied as written, not through the machine's own zone.
+        if (!DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            return null;
+        return at.UtcDateTime;
     }
 
     // A clock set back leaves the last claim in the future, and the player would wait that long on top of

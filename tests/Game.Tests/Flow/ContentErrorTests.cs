@@ -70,6 +70,33 @@ public sealed class ContentErrorTests : IDisposable
         Assert.False(world.Runtime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("prefabs/ui/Button.json", "[]", "top level")]
+    [InlineData("prefabs/levels/Level3.json", "{ \"objects\": [ [] ] }", "objects[0]")] // the level played
+    [InlineData("prefabs/levels/Level5.json", "{ \"objects\": [ 5 ] }", "objects[0]")] // a level read, not built
+    [InlineData("prefabs/cars/Sports_GT.json", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"UiText\", \"Text\": \"\\ud800\" } ] } ] }", "objects[0].components[0].Text")]
+    [InlineData("catalogues/Cars.json", "{ \"Entries\": [ [] ] }", "Entries[0]")]
+    [InlineData("scenes/Gameplay.json", "{ \"objects\": [ { \"name\": \"X\", \"position\": [1e999, 0, 0] } ] }", "objects[0](X).position[0]")]
+    public void FileNotAsTheLoaderReadsIt_IsNamedOnTheScreenAndInTheLog_WithoutAStackTrace(string file, string text, string place)
+    {
+        File.WriteAllText(Path.Combine(_content, file), text);
+        using var world = Open("MainMenu");
+        world.Frames(1);
+
+        GameManager.Instance.CurrentLevel = 3;
+        var load = world.Runtime.Scenes.LoadAsync("Gameplay")!;
+        for (var i = 0; i < 300 && load.Error == null; i++)
+            world.Frames(1);
+
+        var screen = Screen(world)!;
+        Assert.True(screen.Shown);
+        Assert.Contains("File: " + file, screen.Text);
+        Assert.Contains("Place: " + place, screen.Text);
+        var logged = Assert.Single(world.Errors, e => e.StartsWith("Scene \"Gameplay\" failed to load: ", StringComparison.Ordinal));
+        Assert.StartsWith($"Scene \"Gameplay\" failed to load: {file}: {place}: ", logged);
+        Assert.DoesNotContain("\n", logged);
+    }
+
     [Fact]
     public void BrokenFirstScene_ShowsTheErrorScreenWithOnlyAWayOut_AndTheRunFails()
     {

@@ -136,27 +136,47 @@ public class TimedRewardsTests : IDisposable
         Assert.Equal(TimeSpan.Zero, rewards.RemainingTime);
     }
 
+    // The clock stands at 12:00 UTC on 1 May 2024; a claim at 11:00 UTC leaves two hours of the three.
     [Theory]
-    [InlineData("yesterday")]
-    [InlineData("")]
-    [InlineData("2024-05-01T10:00:00")] // no zone: cannot be told from local time
-    public void GarbageStoredTime_CountsAsNoClaimYet_WithAWarning(string stored)
+    [InlineData("2024-05-01T11:00:00.0000000Z", 2)] // as the game stores it
+    [InlineData("2024-05-01T11:00:00Z", 2)]
+    [InlineData("2024-05-01T19:00:00.0000000+08:00", 2)]
+    [InlineData("2024-05-01T19:00:00+08:00", 2)]
+    [InlineData("2024-05-01T06:00:00-05:00", 2)]
+    [InlineData("2024-05-01T11:00:00+00:00", 2)]
+    [InlineData("2024-05-01T08:00:00Z", 0)] // the wait is over
+    public void StoredClaimTime_InUtcOrWithAnOffset_IsReadAsThatMoment(string stored, double hoursLeft)
     {
         _world.Runtime.Settings.SetString(Key, stored);
 
         var rewards = Start();
 
-        Assert.Equal(new[] { "init False ", "can claim" }, _events);
-        Assert.Equal(TimeSpan.Zero, rewards.RemainingTime);
-        Assert.Contains(_world.Warnings, w => w.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Equal(hoursLeft, rewards.RemainingTime.TotalHours, 3);
+        Assert.Empty(_world.Warnings);
     }
 
-    [Fact]
-    public void StoredTimeOfAnotherZone_IsReadAsTheSameMoment()
+    [Theory]
+    [InlineData("2024-05-01T11:00:00")] // no zone: the machine's own zone is not the zone it was written in
+    [InlineData("2024-05-01T11:00:00.0000000")]
+    [InlineData("2024-05-01")]
+    [InlineData("yesterday")]
+    [InlineData("")]
+    [InlineData("2024-05-01T11:00:00+25:00")] // no such offset
+    [InlineData("0001-01-01T00:00:00+01:00")] // before the first moment UTC can hold
+    public void StoredClaimTimeThatCannotBeReadAsUtc_CountsAsAClaimMadeNow_NeverAsAFreeSpin(string stored)
     {
-        _world.Runtime.Settings.SetString(Key, "2024-05-01T19:00:00.0000000+08:00"); // 11:00 UTC, an hour ago
+        _world.Runtime.Settings.SetString(Key, stored);
+
         var rewards = Start();
-        Assert.Equal(TimeSpan.FromHours(2), rewards.RemainingTime);
+
+        Assert.Equal(new[] { "init False " }, _events);
+        Assert.Equal(s_period, rewards.RemainingTime);
+        Assert.Contains(_world.Warnings, w => w.Contains("cannot be read as UTC", StringComparison.Ordinal));
+        // Stored again as now, so the next start waits out the same period rather than starting it afresh.
+        Assert.Equal(Stamp(_clock.Now), _world.Runtime.Settings.GetString(Key));
+        _clock.Advance(s_period);
+        rewards.Tick();
+        Assert.Equal(new[] { "init False ", "can claim" }, _events);
     }
 
     [Fact]
