@@ -16,7 +16,7 @@ public class ImmovableFileTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [SkippableTheory]
+    [ImmutableFileTheory]
     [MemberData(nameof(StoredFiles.All), MemberType = typeof(StoredFiles))]
     public void DamagedFileThatCannotMove_IsHeldAsItIsOnEveryStart_WithNoCopyLeft(string file)
     {
@@ -42,7 +42,7 @@ public class ImmovableFileTests : IDisposable
     }
 
     /// <summary>A file marked immutable for the test's span: it can be read and copied, never renamed, changed
-    /// or deleted, also by root. Skipped where the file system or the rights do not allow it.</summary>
+    /// or deleted, also by root.</summary>
     private sealed class Immutable : IDisposable
     {
         private readonly string _path;
@@ -51,12 +51,50 @@ public class ImmovableFileTests : IDisposable
 
         public static Immutable Make(string path)
         {
-            Skip.IfNot(StoredFiles.IsRoot(), "marking a file immutable needs root");
             var (code, said) = StoredFiles.Run("chattr", "+i", path);
-            Skip.If(code != 0, "the file system here cannot mark a file immutable: " + said);
+            Assert.True(code == 0, "chattr +i: " + said);
             return new Immutable(path);
         }
 
         public void Dispose() => StoredFiles.Run("chattr", "-i", _path);
+    }
+}
+
+/// <summary>A theory that marks files immutable: skipped, with the reason, where that cannot be done (not
+/// root, a file system without the flag).</summary>
+public sealed class ImmutableFileTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<string?> s_cannot = new(Probe);
+
+    public ImmutableFileTheoryAttribute()
+    {
+        if (s_cannot.Value is { } reason)
+            Skip = reason;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "files are marked immutable with chattr, on Linux only";
+        if (!StoredFiles.IsRoot())
+            return "marking a file immutable needs root";
+        var folder = Path.Combine(Path.GetTempPath(), "carpark-tests");
+        Directory.CreateDirectory(folder);
+        var probe = Path.Combine(folder, "immutable-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(probe, "");
+        try
+        {
+            var (code, said) = StoredFiles.Run("chattr", "+i", probe);
+            return code == 0 ? null : "the file system here cannot mark a file immutable: " + said;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return "chattr cannot be run: " + e.Message;
+        }
+        finally
+        {
+            StoredFiles.Run("chattr", "-i", probe);
+            File.Delete(probe);
+        }
     }
 }

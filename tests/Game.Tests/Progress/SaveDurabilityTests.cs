@@ -10,10 +10,9 @@ public partial class SaveDurabilityTests
 {
     private static string Game => Path.Combine(AppContext.BaseDirectory, "CarParkMissions");
 
-    [SkippableFact]
+    [TracedFact]
     public void Save_FlushesTheFolderAfterTheFileIsRenamedIntoIt()
     {
-        Skip.If(StoredFiles.Run("sh", "-c", "command -v strace").Code != 0, "strace is not installed");
         var folder = Path.Combine(Path.GetTempPath(), "carpark-tests", "flush-" + Guid.NewGuid().ToString("N"));
         var trace = folder + ".trace";
         try
@@ -21,8 +20,7 @@ public partial class SaveDurabilityTests
             // The first start writes a fresh progress file: its system calls, thread by thread.
             var (code, said) = StoredFiles.Run("strace", "-f", "-qq", "-e", "trace=rename,renameat,renameat2,openat,fsync,fdatasync",
                 "-o", trace, Game, "--headless", "--seconds", "1", "--data-dir", folder);
-            Skip.If(code != 0 && !File.Exists(trace), "strace cannot trace here: " + said);
-            Assert.Equal(0, code);
+            Assert.True(code == 0, said);
             var lines = File.ReadAllLines(trace);
 
             var renamed = lines.Select((line, at) => (Match: Renamed().Match(line), At: at)).Single(r => r.Match.Success
@@ -41,13 +39,13 @@ public partial class SaveDurabilityTests
         }
     }
 
-    [SkippableFact]
+    [SmallDiskFact]
     public void FullDisk_SaysEachSaveFailed_KeepsTheLastGoodFiles_AndSavesAgainOnceThereIsRoom()
     {
         using var world = new TestWorld();
-        Skip.IfNot(StoredFiles.IsRoot(), "mounting a small file system needs root");
+        // A small disk of its own under the world's data folder.
         var (mounted, said) = StoredFiles.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", world.DataFolder);
-        Skip.If(mounted != 0, "a small file system cannot be mounted here: " + said);
+        Assert.True(mounted == 0, said);
         try
         {
             StoredFiles.Start(world, "progress", save: true);
@@ -76,7 +74,7 @@ public partial class SaveDurabilityTests
         }
         finally
         {
-            StoredFiles.Run("umount", world.DataFolder);
+            StoredFiles.Run("umount", "-l", world.DataFolder);
         }
     }
 
@@ -85,4 +83,31 @@ public partial class SaveDurabilityTests
 
     [GeneratedRegex(@"^\d+ openat\(AT_FDCWD, ""(?<path>[^""]+)"", O_RDONLY[^)]*\) = (?<fd>\d+)$")]
     private static partial Regex OpenedFolder();
+}
+
+/// <summary>A test that traces the game's system calls: skipped, with the reason, where strace cannot run.</summary>
+public sealed class TracedFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> s_cannot = new(Probe);
+
+    public TracedFactAttribute()
+    {
+        if (s_cannot.Value is { } reason)
+            Skip = reason;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "the system calls are traced with strace, on Linux only";
+        try
+        {
+            var (code, said) = StoredFiles.Run("strace", "-f", "-qq", "-o", "/dev/null", "true");
+            return code == 0 ? null : "strace cannot trace here: " + said;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return "strace is not installed: " + e.Message;
+        }
+    }
 }
