@@ -41,6 +41,34 @@ public class ImmovableFileTests : IDisposable
         Assert.All(said, t => Assert.Contains("Operation not permitted", t));
     }
 
+    [OtherUserFact]
+    public void DamagedFileOfAnotherUser_InASharedFolderWithTheStickyBit_IsHeldWithNoCopyLeft()
+    {
+        // The game runs as "nobody" in a folder open to all, where root's damaged file may be read, and so
+        // copied, but neither renamed nor deleted by anyone else.
+        var folder = Path.Combine(Path.GetTempPath(), "carpark-tests", "shared-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0x3FF | UnixFileMode.StickyBit);
+        var path = Path.Combine(folder, Tarv_SaveLoad.FileName);
+        File.WriteAllText(path, Damaged);
+        try
+        {
+            for (var start = 0; start < 2; start++)
+            {
+                var (code, said) = StoredFiles.Run("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups",
+                    Path.Combine(AppContext.BaseDirectory, "CarParkMissions"), "--headless", "--seconds", "2", "--data-dir", folder);
+                Assert.True(code == 0, said);
+                Assert.Contains($"The damaged progress file {path} (it is not a progress record) could not be moved aside: Operation not permitted", said);
+                Assert.Empty(StoredFiles.Beside(path));
+            }
+            Assert.Equal(Damaged, File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A file marked immutable for the test's span: it can be read and copied, never renamed, changed
     /// or deleted, also by root.</summary>
     private sealed class Immutable : IDisposable
@@ -95,6 +123,38 @@ public sealed class ImmutableFileTheoryAttribute : TheoryAttribute
         {
             StoredFiles.Run("chattr", "-i", probe);
             File.Delete(probe);
+        }
+    }
+}
+
+/// <summary>A test that runs the game as another user ("nobody", through setpriv): skipped, with the reason,
+/// where the tests cannot change user.</summary>
+public sealed class OtherUserFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> s_cannot = new(Probe);
+
+    public OtherUserFactAttribute()
+    {
+        if (s_cannot.Value is { } reason)
+            Skip = reason;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "the game is run as another user with setpriv, on Linux only";
+        if (!StoredFiles.IsRoot())
+            return "running the game as another user needs root";
+        try
+        {
+            // A build in a folder that only root may enter cannot be run as anyone else.
+            var (code, said) = StoredFiles.Run("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups",
+                Path.Combine(AppContext.BaseDirectory, "CarParkMissions"), "--help");
+            return code == 0 ? null : "the game cannot be run as nobody here: " + said;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return "setpriv is not installed: " + e.Message;
         }
     }
 }

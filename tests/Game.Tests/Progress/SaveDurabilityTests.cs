@@ -21,15 +21,19 @@ public partial class SaveDurabilityTests
             var (code, said) = StoredFiles.Run("strace", "-f", "-qq", "-e", "trace=rename,renameat,renameat2,openat,fsync,fdatasync",
                 "-o", trace, Game, "--headless", "--seconds", "1", "--data-dir", folder);
             Assert.True(code == 0, said);
-            var lines = File.ReadAllLines(trace);
+            // "1234  fsync(77)     = 0": the thread, then the call and its result, the padding taken out (the
+            // folder's path has no blanks).
+            var calls = File.ReadAllLines(trace).Select(l => l.Split(' ', 2, StringSplitOptions.TrimEntries))
+                .Where(p => p.Length == 2).Select(p => (Thread: p[0], Call: string.Join(' ', p[1].Split(' ', StringSplitOptions.RemoveEmptyEntries)))).ToList();
 
-            var renamed = lines.Select((line, at) => (Match: Renamed().Match(line), At: at)).Single(r => r.Match.Success
-                && r.Match.Groups["to"].Value == Path.Combine(folder, Tarv_SaveLoad.FileName));
-            var thread = renamed.Match.Groups["thread"].Value;
-            var after = lines.Skip(renamed.At + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal)).ToList();
-            var opened = after.Select(l => OpenedFolder().Match(l)).FirstOrDefault(m => m.Success && m.Groups["path"].Value == folder);
+            var renamed = calls.FindIndex(c => Renamed().Match(c.Call) is { Success: true } m
+                && m.Groups["to"].Value == Path.Combine(folder, Tarv_SaveLoad.FileName));
+            Assert.True(renamed >= 0, "no temporary file is renamed over the progress file");
+            var thread = calls[renamed].Thread;
+            var after = calls.Skip(renamed + 1).Where(c => c.Thread == thread).Select(c => c.Call).ToList();
+            var opened = after.Select(c => OpenedFolder().Match(c)).FirstOrDefault(m => m.Success && m.Groups["path"].Value == folder);
             Assert.True(opened != null, "the folder is not opened after the rename:\n" + string.Join("\n", after.Take(5)));
-            Assert.Contains($"{thread} fsync({opened.Groups["fd"].Value})", after.Select(l => l.Split(" = ")[0].TrimEnd()));
+            Assert.Contains($"fsync({opened.Groups["fd"].Value}) = 0", after);
         }
         finally
         {
@@ -78,10 +82,10 @@ public partial class SaveDurabilityTests
         }
     }
 
-    [GeneratedRegex(@"^(?<thread>\d+) rename\w*\(.*""(?<from>[^""]+\.tmp)"",.*""(?<to>[^""]+)""\) = 0$")]
+    [GeneratedRegex(@"^rename\w*\(.*""(?<from>[^""]+\.tmp)"",.*""(?<to>[^""]+)""\) = 0$")]
     private static partial Regex Renamed();
 
-    [GeneratedRegex(@"^\d+ openat\(AT_FDCWD, ""(?<path>[^""]+)"", O_RDONLY[^)]*\) = (?<fd>\d+)$")]
+    [GeneratedRegex(@"^openat\(AT_FDCWD, ""(?<path>[^""]+)"", O_RDONLY[^)]*\) = (?<fd>\d+)$")]
     private static partial Regex OpenedFolder();
 }
 

@@ -63,13 +63,7 @@ internal static class StoredFiles
             .Where(e => Path.GetFileName(e) != name).ToArray();
     }
 
-    public static bool IsRoot()
-    {
-        using var id = Process.Start(new ProcessStartInfo("id", "-u") { RedirectStandardOutput = true })!;
-        var text = id.StandardOutput.ReadToEnd().Trim();
-        id.WaitForExit();
-        return text == "0";
-    }
+    public static bool IsRoot() => Environment.UserName == "root";
 
     /// <summary>Runs a tool; its exit code, with what it said.</summary>
     public static (int Code, string Said) Run(string tool, params string[] args)
