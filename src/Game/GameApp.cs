@@ -30,11 +30,20 @@ public static class GameApp
         var runtime = new EngineRuntime(app);
         // The whole log goes to a file of the data folder; the terminal stays quiet but for errors unless
         // --log asks for every line.
-        runtime.Log.AddSink(new FileLogSink(LogFile(app.DataFolder)));
         runtime.Log.AddSink(new ConsoleLogSink(ignoresSwitch: true, options.Log ? LogLevel.Info : LogLevel.Error));
+        var folderInUse = runtime.ClaimDataFolder();
+        // A second copy on the folder leaves it as it found it, the log files too: the first copy writes there.
+        if (folderInUse == null)
+            runtime.Log.AddSink(new FileLogSink(LogFile(app.DataFolder)));
         Prepare(runtime, options);
+        if (folderInUse != null)
+            HoldDataFolder(runtime, folderInUse);
         return runtime;
     }
+
+    /// <summary>Nothing of this run reaches the data folder, and every screen says so.</summary>
+    public static void HoldDataFolder(EngineRuntime runtime, string reason) =>
+        runtime.Global<ProgressStatus>().HoldFolder(reason + ". Close this copy and play on in the other one.");
 
     /// <summary>Sets a runtime up as the command line asks, short of the first scene: the tests start levels this way too.</summary>
     public static void Prepare(EngineRuntime runtime, CommandLine options)
@@ -135,6 +144,9 @@ public static class GameApp
         using var runtime = new EngineRuntime(new AppInfo(AppInfo.ResolveDataFolder(options.DataDir, AppName), ContentFolder, RunPlatform.Editor));
         var log = new LogCapture();
         runtime.Log.AddSink(log);
+        // The game's own claim on the folder, and its clearing of what killed runs left there.
+        if (runtime.ClaimDataFolder() is { } inUse)
+            HoldDataFolder(runtime, inUse);
         // Saved as the game saves: handed to the writer thread, so a kill can land at any point of its write.
         Tarv_SaveLoad.SaveInBackground();
         var existed = File.Exists(Tarv_SaveLoad.GetSavePath());

@@ -64,6 +64,40 @@ public sealed class EngineRuntime : IDisposable
 
     public SettingsStore Settings { get; }
 
+    private DataFolderLock? _dataFolderLock;
+
+    /// <summary>Why this run writes nothing into the data folder (another copy of the game holds it); null
+    /// while it may, and before <see cref="ClaimDataFolder"/>.</summary>
+    public string? DataFolderInUse { get; private set; }
+
+    /// <summary>
+    /// Takes the data folder for this run, the lock held until the runtime is disposed; the one writer then
+    /// clears the temporary files that killed runs left. When another copy of the game holds the folder, the
+    /// settings are not written this run and <see cref="DataFolderInUse"/> says why; the game holds its own
+    /// files the same way. Returns that reason, or null when the folder is this run's.
+    /// </summary>
+    public string? ClaimDataFolder()
+    {
+        if (_dataFolderLock != null || DataFolderInUse != null)
+            return DataFolderInUse;
+        _dataFolderLock = DataFolderLock.TryTake(App.DataFolder, out var heldByAnother, out var problem);
+        if (_dataFolderLock != null)
+        {
+            AtomicFile.RemoveLeftovers(App.DataFolder);
+            return null;
+        }
+        if (!heldByAnother)
+        {
+            // A folder where not even the lock file can be made: the saves fail and say so themselves.
+            Log.Warning($"The data folder {App.DataFolder} could not be locked ({problem}); saving without the lock");
+            return null;
+        }
+        DataFolderInUse = "another copy of the game is using the same data folder";
+        Settings.HoldWrites(DataFolderInUse);
+        Log.Error($"The data folder {App.DataFolder} is in use by another copy of the game; this copy plays on and writes nothing there");
+        return DataFolderInUse;
+    }
+
     /// <summary>How finely the window draws the 3D view; the window backend applies it.</summary>
     public GraphicsOptions Graphics { get; }
 
@@ -356,6 +390,7 @@ public sealed class EngineRuntime : IDisposable
             DestroyImmediate(root);
         _physics?.Dispose();
         Log.CloseSinks();
+        _dataFolderLock?.Dispose();
         if (s_current == this)
             s_current = null;
         if (s_threadCurrent == this)

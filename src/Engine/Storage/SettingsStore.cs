@@ -14,6 +14,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, string> _texts = new();
     private bool _loaded;
+    private bool _folderHeld;
 
     internal SettingsStore(string path, Logger log)
     {
@@ -75,6 +76,14 @@ public sealed class SettingsStore
     /// <summary>Why the settings are not written this run (their file could not be read, or could not be
     /// moved aside when damaged); null while they are.</summary>
     public string? NotWrittenReason { get; private set; }
+
+    /// <summary>Writes nothing from now on this run, nor moves a damaged file aside: the folder is not this
+    /// run's to change (another copy of the game holds it). What is set lives on in memory.</summary>
+    public void HoldWrites(string reason)
+    {
+        _folderHeld = true;
+        NotWrittenReason ??= reason;
+    }
 
     private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
 
@@ -148,6 +157,11 @@ public sealed class SettingsStore
 
     private void SetAside(string problem)
     {
+        if (_folderHeld)
+        {
+            _log.Warning($"Settings file {_path} is damaged ({problem}); starting with empty settings, the file left as it is for the copy of the game that holds the folder");
+            return;
+        }
         var kept = StoredFile.KeepAside(_path, ".bad", DateTime.UtcNow, out var moveProblem);
         if (kept != null)
         {

@@ -44,6 +44,9 @@ public static class StoredFile
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
 
+    // ENOENT, the same number on every system that has the runtime's native library.
+    private const int NoSuchEntry = 2;
+
     /// <summary>Reads a whole file as UTF-8 text (a leading byte-order mark is skipped), following links,
     /// refusing anything but a regular file no larger than <paramref name="sizeLimit"/>.</summary>
     public static StoredFileRead Read(string path, long sizeLimit = DefaultSizeLimit)
@@ -112,7 +115,9 @@ public static class StoredFile
     /// <summary>
     /// Moves a damaged file (or whatever else is at the path) out of the way under a free name beside it,
     /// <c>name + suffix</c> or, when that is taken, the same with a time stamp (<paramref name="now"/>, in UTC), and drops the oldest kept
-    /// copies beyond <see cref="KeptCopies"/>. A move, not a copy: a huge file costs nothing to keep.
+    /// copies beyond <see cref="KeptCopies"/>. A move, never a copy: a huge file costs nothing to keep, and a
+    /// file that may be read but not moved (a shared folder with the sticky bit, a file marked immutable) is
+    /// not copied again on every start. A link is moved itself, whatever it leads to.
     /// Returns where it went, or null with the reason when it could not be moved; the caller must then
     /// leave the file alone and not write over it.
     /// </summary>
@@ -127,18 +132,13 @@ public static class StoredFile
             {
                 try
                 {
-                    if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
-                        Directory.Move(path, kept);
-                    else
-                        File.Move(path, kept, overwrite: false);
+                    Move(path, kept);
                     PruneKeptCopies(path, suffix, kept);
                     return kept;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    // Taken in the meantime, or the folder is not ours to change; another name only helps the first.
-                    if (Exists(kept))
-                        continue;
+                    // Nothing was written under the new name, so another name would fail the same way.
                     problem = e.Message;
                     return null;
                 }
@@ -147,6 +147,18 @@ public static class StoredFile
         }
         problem = "no free name to keep it under";
         return null;
+    }
+
+    // On Windows the class library's moves are renames within a folder; elsewhere they copy and delete
+    // when a rename is refused, and leave the copy when the delete is refused too.
+    private static void Move(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows())
+            UnixFiles.Rename(from, to);
+        else if (Directory.Exists(from))
+            Directory.Move(from, to);
+        else
+            File.Move(from, to, overwrite: false);
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
@@ -214,7 +226,8 @@ public static class StoredFile
             if (NativeStat(path, out var status) != 0)
             {
                 // Nothing there, or a link to nothing: a first start, and the first save goes through the link.
-                return File.Exists(path) || Directory.Exists(path) ? false : Missing(out mode);
+                // Anything else (no right to look, a loop of links) is left to the slower look below.
+                return Marshal.GetLastPInvokeError() == NoSuchEntry ? Missing(out mode) : false;
             }
             mode = status.Mode;
             size = status.Size;

@@ -88,6 +88,12 @@ public sealed class LevelRecords
     {
         Tarv_SaveLoad.FlushSaves();
         var path = GetPath();
+        if (ProgressStatus.Current.FolderHeldBecause != null)
+        {
+            // The file is the other copy's; the reset holds for this run only.
+            EngineRuntime.Current.Global<Slot>().Records = new LevelRecords();
+            return;
+        }
         try
         {
             if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
@@ -125,6 +131,11 @@ public sealed class LevelRecords
         if (problem == null)
             return records;
         records = new LevelRecords();
+        if (status.FolderHeldBecause != null)
+        {
+            Log.Error($"The damaged records file {path} ({problem}) is left as it is: another copy of the game holds the folder");
+            return records;
+        }
         var kept = StoredFile.KeepAside(path, Tarv_SaveLoad.DamagedSuffix, DateTime.UtcNow, out var moveProblem);
         if (kept == null)
         {

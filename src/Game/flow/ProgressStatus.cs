@@ -9,6 +9,11 @@ namespace Game;
 /// </summary>
 public sealed class ProgressStatus
 {
+    /// <summary>Why nothing is written to the data folder this run, nor anything there moved or deleted
+    /// (another copy of the game holds it); null while this copy may write there. It lasts the run: this
+    /// copy's progress may be older than what the other wrote, and must never land over it.</summary>
+    public string? FolderHeldBecause { get; private set; }
+
     /// <summary>Why the file is left alone this run; null when saves may write it.</summary>
     public string? HeldBecause { get; private set; }
 
@@ -22,9 +27,19 @@ public sealed class ProgressStatus
     public string? RecordsSaveProblem { get; private set; }
 
     /// <summary>What the player is told: progress is not being saved, and why. Null while all is well.</summary>
-    public string? NotSavedReason => HeldBecause ?? SaveProblem ?? RecordsHeldBecause ?? RecordsSaveProblem;
+    public string? NotSavedReason => FolderHeldBecause ?? HeldBecause ?? SaveProblem ?? RecordsHeldBecause ?? RecordsSaveProblem;
 
     public static ProgressStatus Current => EngineRuntime.Current.Global<ProgressStatus>();
+
+    public void HoldFolder(string reason)
+    {
+        FolderHeldBecause = reason;
+        SaveWarning.Refresh(this);
+    }
+
+    /// <summary>The player reset progress while the folder is held: the next load starts afresh without
+    /// reading the file, which stays the other copy's.</summary>
+    internal bool ResetThisRunOnly { get; set; }
 
     public void Hold(string reason)
     {

@@ -69,6 +69,9 @@ public static class Tarv_SaveLoad
     /// </summary>
     internal static void WriteStoredFile(string path, string text)
     {
+        // Another copy of the game holds the folder: its files are never written over from here.
+        if (ProgressStatus.Current.FolderHeldBecause != null)
+            return;
         if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is { } writer)
         {
             writer.Write(path, text);
@@ -157,6 +160,12 @@ public static class Tarv_SaveLoad
         FlushSaves();
         var path = GetSavePath();
         var status = ProgressStatus.Current;
+        if (status.ResetThisRunOnly)
+        {
+            status.ResetThisRunOnly = false;
+            Log.Info("New Game Creation Successful --> " + path);
+            return;
+        }
         var read = StoredFile.Read(path);
         switch (read.State)
         {
@@ -195,6 +204,12 @@ public static class Tarv_SaveLoad
         // A save still on its way would bring the file back after it is gone.
         FlushSaves();
         var path = GetSavePath();
+        if (ProgressStatus.Current.FolderHeldBecause != null)
+        {
+            ProgressStatus.Current.ResetThisRunOnly = true;
+            Log.Info($"Progress file {path} is left to the copy of the game that holds the folder; the reset holds for this run only");
+            return;
+        }
         try
         {
             // The path itself, a link included: what a link leads to is not ours to delete unread.
@@ -215,6 +230,11 @@ public static class Tarv_SaveLoad
     /// </summary>
     private static void ResetDamaged(string path, string damage)
     {
+        if (ProgressStatus.Current.FolderHeldBecause != null)
+        {
+            Log.Error($"The damaged progress file {path} ({damage}) is left as it is: another copy of the game holds the folder");
+            return;
+        }
         var kept = StoredFile.KeepAside(path, DamagedSuffix, DateTime.UtcNow, out var problem);
         if (kept == null)
         {

@@ -83,7 +83,11 @@ public class KillDuringSaveTests(ITestOutputHelper output)
             }
             child.Kill();
             child.WaitForExit();
-            temporaryLeft = File.Exists(Path.Combine(folder, "." + Tarv_SaveLoad.FileName + ".tmp"));
+            // A write cut short leaves its own temporary file, named for the process, for the next start to
+            // clear; one of an earlier child's still there would be a leftover nobody clears.
+            var left = Directory.GetFiles(folder, "." + Tarv_SaveLoad.FileName + ".*.tmp").Select(Path.GetFileName).ToList();
+            Assert.All(left, name => Assert.StartsWith($".{Tarv_SaveLoad.FileName}.{child.Id}-", name));
+            temporaryLeft = left.Count > 0;
             return opening;
         }
         catch
