@@ -145,6 +145,7 @@ public partial class Tarv_GameController
         car.GetComponent<CarController>()?.StartEngine();
         StartClock();
         _running = true;
+        BeginRecording();
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2
