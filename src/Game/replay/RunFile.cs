@@ -107,6 +107,10 @@ public static class RunFile
                 throw new RunFileException(path, $"is {length} bytes, longer than any run");
             bytes = File.ReadAllBytes(path);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new RunFileException(path, "is not there", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RunFileException(path, $"cannot be read ({e.Message})", e);
