@@ -28,8 +28,19 @@ public class RunReplay : Component
     /// <summary>Seconds the last pose stays on screen before the replay ends by itself.</summary>
     public float EndHold = 1f;
 
-    /// <summary>What the replay hides (the HUD, the panels), put back as it was after it.</summary>
+    /// <summary>What the replay switches off (the HUD, the driving controls), put back as it was after it.</summary>
+    public GameObject[] Deactivate = Array.Empty<GameObject>();
+
+    /// <summary>The panels the replay hides and puts back as they were: they stay active, see-through and
+    /// with their parts hidden, since a panel shown again would do what it does on showing (the failed
+    /// panel asks for its interstitial ad).</summary>
     public GameObject[] Hide = Array.Empty<GameObject>();
+
+    /// <summary>The part of the view the replay leaves clear of its bar, as fractions of the view: the
+    /// overhead view frames the car inside it.</summary>
+    public UiBox ClearView = new(0.02f, 0.02f, 0.96f, 0.72f);
+
+    private UiBox? _cameraClearView;
 
     private readonly List<(GameObject Object, bool Active)> _hidden = new();
     private readonly List<(UiImage Image, Color Color, bool Blocks)> _veiled = new();
@@ -84,8 +95,11 @@ public class RunReplay : Component
         }
         _hidden.Clear();
         _veiled.Clear();
-        // A shown panel stays active, its parts hidden and its backdrop see-through: shown again, the failed
-        // panel would ask for its interstitial ad once more.
+        foreach (var item in Deactivate)
+        {
+            _hidden.Add((item, item.ActiveSelf));
+            item.Hide();
+        }
         foreach (var item in Hide)
         {
             if (!item.ActiveSelf)
@@ -109,6 +123,8 @@ public class RunReplay : Component
             _cameraMode = camera.Mode;
             _cameraTarget = camera.Target;
             _cameraWasActive = camera.GameObject.ActiveSelf;
+            _cameraClearView = camera.ClearView;
+            camera.ClearView = ClearView;
             // The views are the player's choice here: nobody drives, so the view never switches by itself.
             camera.AutoOverhead = false;
             camera.Target = car;
@@ -157,6 +173,7 @@ public class RunReplay : Component
             _camera.AutoOverhead = _cameraWasAuto;
             _camera.Mode = _cameraMode;
             _camera.Target = _cameraTarget;
+            _camera.ClearView = _cameraClearView;
             _camera.GameObject.SetActive(_cameraWasActive);
         }
         foreach (var (item, active) in _hidden)
