@@ -117,4 +117,38 @@ public class ReplayPanelTests
         Assert.False(bar.Playing);
         Assert.True(controller.Game_Elements.LevelComplete!.FindChild("Card")!.ActiveSelf);
     }
+
+    [Fact]
+    public void Replay_FromFailedPanel_BringsItBackWithoutShowingItAgain()
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = 1;
+        GameManager.Instance.CurrentPlayer = 0;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(5);
+        var controller = Tarv_GameController.instance!;
+        controller.initializeCar();
+        var driven = controller.ChosenCar.GetComponent<CarController>()!;
+        driven.DeviceInput = false;
+        driven.ThrottleInput = 0.5f;
+        world.Seconds(1.5);
+        GameManager.Instance.GameLoose(1);
+        world.Seconds(3);
+        var panel = controller.Game_Elements.LevelFailed!;
+        Assert.True(panel.ActiveSelf);
+        int GameOvers() => world.LogLines.Lines.Count(l => l.Text.Contains("游戏结束", StringComparison.Ordinal));
+        var shown = GameOvers();
+        Assert.Equal(1, shown);
+
+        controller.Replay();
+        world.Seconds(0.5);
+        Assert.True(controller.ReplayBar!.Playing);
+        Assert.False(panel.FindChild("Card")!.ActiveSelf);
+        Press(world, Key.Escape);
+
+        Assert.True(panel.FindChild("Card")!.ActiveSelf);
+        // Shown once: the interstitial of a lost level is not asked for again.
+        Assert.Equal(shown, GameOvers());
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
 }
