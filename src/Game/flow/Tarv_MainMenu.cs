@@ -58,6 +58,9 @@ public class Tarv_MainMenu : Component
 
     /// <summary>The settings' on-screen controls button, naming the choice in force.</summary>
     public UiText? ScreenControlsChoiceText;
+
+    /// <summary>The settings' parking sensors button, saying On or Off.</summary>
+    public UiText? ParkingSensorsChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -163,6 +166,13 @@ public class Tarv_MainMenu : Component
     public void cycleOnScreenControls()
     {
         OnScreenControlsSetting.Choose(Runtime, OnScreenControlsSetting.Next(VehicleSettings.Of(Runtime).OnScreenControls));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' parking sensors button: On, then Off, then On again.</summary>
+    public void toggleParkingSensors()
+    {
+        ParkingSensorsSetting.Choose(Runtime, !ParkingSensorsSetting.IsOn(Runtime));
         ShowChoices();
     }
 
@@ -283,6 +293,8 @@ public class Tarv_MainMenu : Component
         ChineseMark?.SetActive(language == GameLanguage.Chinese);
         if (ScreenControlsChoiceText != null)
             ScreenControlsChoiceText.Text = VehicleSettings.Of(Runtime).OnScreenControls.ToString();
+        if (ParkingSensorsChoiceText != null)
+            ParkingSensorsChoiceText.Text = ParkingSensorsSetting.IsOn(Runtime) ? ParkingSensorsSetting.On : ParkingSensorsSetting.Off;
         ShowDetail();
     }
 
