@@ -52,6 +52,8 @@ public class ReversingGuides : Component
     private CarController? _car;
     private Layout _layout;
     private int _step = int.MinValue;
+    // The mesh names of the present car's steps, so turning the wheel back and forth builds no new string.
+    private readonly Dictionary<int, string> _names = new();
 
     /// <summary>The car frame's numbers that shape the lines.</summary>
     private readonly record struct Layout(float Wheelbase, float AxleZ, float HalfTrack, float Overhang)
@@ -110,6 +112,7 @@ public class ReversingGuides : Component
             _car = car;
             _layout = Measure(car!);
             _step = int.MinValue;
+            _names.Clear();
         }
         var step = (int)MathF.Round(car!.SteerAngle * 180f / MathF.PI / StepDegrees);
         if (step != _step)
@@ -171,6 +174,8 @@ public class ReversingGuides : Component
     /// <summary>The mesh's name for one car layout and steering step; made and registered the first time it is asked for.</summary>
     private string Shape(Layout layout, int step)
     {
+        if (_names.TryGetValue(step, out var known))
+            return known;
         var name = string.Create(CultureInfo.InvariantCulture,
             $"guide_lines:{layout.Wheelbase:0.000}:{layout.AxleZ:0.000}:{layout.HalfTrack:0.000}:{layout.Overhang:0.000}:{Length:0.00}:{MarkEvery:0.00}:{StepDegrees:0.000}:{step}");
         if (!MeshLibrary.Exists(name))
@@ -179,6 +184,7 @@ public class ReversingGuides : Component
             var (length, every, width, markLength, markDepth) = (Length, MarkEvery, LineWidth, MarkLength, MarkDepth);
             MeshLibrary.TryRegister(name, () => Build(layout, angle, length, every, width, markLength, markDepth));
         }
+        _names[step] = name;
         return name;
     }
 
