@@ -44,7 +44,7 @@ public class ReversingGuidesTests
     }
 
     /// <summary>With the wheel straight the lines run straight back from the rear tyres; in D they are not drawn, and
-    /// at full lock they bend towards the side the wheel is turned to.</summary>
+    /// at full lock they bend towards the side the wheel is turned to. Once the level is over they go, R or not.</summary>
     [Fact]
     public void Lines_StraightInReverse_BentAtLock_HiddenInDrive()
     {
@@ -67,6 +67,15 @@ public class ReversingGuidesTests
 
         car.Selector = GearSelector.Drive;
         world.Frames(2);
+        Assert.False(guides.Shown);
+
+        car.Selector = GearSelector.Reverse;
+        world.Frames(2);
+        Assert.True(guides.Shown);
+        GameManager.Instance.GameLoose(0);
+        world.Seconds(3);
+        Assert.True(Tarv_GameController.instance!.OutcomeDecided, "the loss did not end the level");
+        Assert.True(car.IsReversing);
         Assert.False(guides.Shown);
     }
 
