@@ -18,9 +18,11 @@ public static class GhostRuns
     public static string PathOf(int level) =>
         Path.Combine(FolderPath(), "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".run");
 
-    /// <summary>Writes a new best run of the level in the background; <paramref name="write"/> writes the
-    /// file atomically at the path it is given.</summary>
-    public static void Keep(int level, Action<string> write)
+    /// <summary>Keeps a new best run of the level: encoded now, written in the background.</summary>
+    public static void Keep(RunRecording run) => Keep(run.Level, RunFile.Encode(run));
+
+    /// <summary>Writes the bytes of a level's best run atomically in the background.</summary>
+    public static void Keep(int level, byte[] bytes)
     {
         // Another copy of the game holds the folder: its files are never written over from here.
         if (ProgressStatus.Current.FolderHeldBecause != null)
@@ -35,7 +37,7 @@ public static class GhostRuns
                 try
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    write(path);
+                    AtomicFile.WriteAllBytes(path, bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -63,11 +65,9 @@ public static class GhostRuns
             EngineRuntime.Current.Log.Error(failure);
     }
 
-    /// <summary>The level's best run, or null when there is none or it cannot be read; <paramref name="read"/>
-    /// throws <typeparamref name="TDamage"/> for a damaged file.</summary>
-    public static T? Load<T, TDamage>(int level, Func<string, T> read)
-        where T : class
-        where TDamage : Exception
+    /// <summary>The level's best run, or null when there is none or it cannot be played (damaged, foreign,
+    /// another level's); such a file is moved aside, never in the way of the level.</summary>
+    public static RunRecording? Load(int level, int levels, int cars)
     {
         Flush();
         var path = PathOf(level);
@@ -75,13 +75,16 @@ public static class GhostRuns
             return null;
         try
         {
-            return read(path);
+            var run = RunFile.Read(path, levels, cars);
+            if (run.Level == level)
+                return run;
+            PutAside(path, $"it holds a run of level {run.Level}");
         }
-        catch (Exception e) when (e is TDamage or IOException or UnauthorizedAccessException)
+        catch (RunFileException e)
         {
-            PutAside(path, e.Message);
-            return null;
+            PutAside(path, e.Problem);
         }
+        return null;
     }
 
     private static void PutAside(string path, string problem)

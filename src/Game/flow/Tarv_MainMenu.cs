@@ -58,6 +58,9 @@ public class Tarv_MainMenu : Component
 
     /// <summary>The settings' on-screen controls button, naming the choice in force.</summary>
     public UiText? ScreenControlsChoiceText;
+
+    /// <summary>The settings' "Ghost car" choice, Show or Hide.</summary>
+    public UiText? GhostChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -163,6 +166,13 @@ public class Tarv_MainMenu : Component
     public void cycleOnScreenControls()
     {
         OnScreenControlsSetting.Choose(Runtime, OnScreenControlsSetting.Next(VehicleSettings.Of(Runtime).OnScreenControls));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' ghost car button: Show, then Hide, then Show again.</summary>
+    public void toggleGhostCar()
+    {
+        GhostSetting.Choose(Runtime, !GhostSetting.Shown(Runtime));
         ShowChoices();
     }
 
@@ -283,6 +293,8 @@ public class Tarv_MainMenu : Component
         ChineseMark?.SetActive(language == GameLanguage.Chinese);
         if (ScreenControlsChoiceText != null)
             ScreenControlsChoiceText.Text = VehicleSettings.Of(Runtime).OnScreenControls.ToString();
+        if (GhostChoiceText != null)
+            GhostChoiceText.Text = GhostSetting.Shown(Runtime) ? GhostSetting.ShowChoice : GhostSetting.HideChoice;
         ShowDetail();
     }
 

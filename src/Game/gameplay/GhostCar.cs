@@ -45,6 +45,9 @@ public class GhostCar : Component
         return ghost;
     }
 
+    /// <summary>The run's time the ghost stands at.</summary>
+    public float ShownAt { get; private set; }
+
     /// <summary>Whether the ghost is drawn now: until the run's end.</summary>
     public bool Showing => _model is { ActiveSelf: true };
 
@@ -55,6 +58,7 @@ public class GhostCar : Component
         if (Run == null || _model == null)
             return;
         var time = RunTime?.Invoke() ?? 0f;
+        ShownAt = time;
         if (time > Run.Duration)
         {
             _model.SetActive(false);

@@ -8,28 +8,47 @@ public partial class Tarv_GameController
     /// <summary>The ghost driving this try, when the level has a best run and the settings show it.</summary>
     public GhostCar? Ghost { get; private set; }
 
-    /// <summary>Reads the level's best run from its file; null when there is none or it is damaged.</summary>
-    public static Func<int, IGhostRun?> ReadGhost = _ => null;
-
-    /// <summary>Writes the run that just won to the level's ghost file in the background.</summary>
-    public static Action<int>? KeepGhostRun;
+    /// <summary>Records this try of the player's car from the engine's start, for the ghost of a new best.</summary>
+    public RunRecorder? Recorder { get; private set; }
 
     private void SpawnGhost()
     {
         if (!GhostSetting.Shown(Runtime) || LevelsRoot == null)
             return;
-        if (ReadGhost(currentLevel) is not { } run)
+        var run = GhostRuns.Load(currentLevel, LevelCatalogue.Of(Runtime).Count, CarCatalogue.Of(Runtime).Count);
+        if (run == null)
             return;
-        var paint = run.Car >= 0 && run.Car < playableCars.Length && playableCars[run.Car].GetComponent<CarPaint>() is { } car
+        var paint = run.Car < playableCars.Length && playableCars[run.Car].GetComponent<CarPaint>() is { } car
             ? car.Factory
             : Color.White;
-        Ghost = GhostCar.Spawn(Runtime, run, paint, () => RunSeconds);
+        Ghost = GhostCar.Spawn(Runtime, new RecordedGhost(run), paint, () => RunSeconds);
+    }
+
+    private void StartRecording()
+    {
+        Recorder ??= GetComponent<RunRecorder>() ?? (RunRecorder)GameObject.AddComponent(new RunRecorder());
+        // A second start of the same try keeps the run from its first: the level's clock runs on from there.
+        if (Recorder.IsRecording)
+            return;
+        var car = ChosenCar;
+        Recorder.Begin(currentLevel, GameManager.Instance.CurrentPlayer, PaintOf(car), car);
+    }
+
+    /// <summary>The car's chosen paint as "#RRGGBB", empty for its own colour.</summary>
+    private string PaintOf(GameObject car)
+    {
+        if (car.GetComponent<CarPaint>() is not { } paint)
+            return "";
+        var index = CarPaint.Chosen(Runtime.Settings, paint.Car);
+        return index < 0 ? "" : CarPaint.Palette[index].ToString()[..7];
     }
 
     /// <summary>After the records took the win: a first or faster time replaces the level's ghost.</summary>
     private void KeepGhost()
     {
-        if (_recorded.NewBestTime || _recorded.PreviousSeconds == null)
-            KeepGhostRun?.Invoke(currentLevel);
+        var run = Recorder?.End();
+        if (run == null || run.Samples.Count == 0 || !(_recorded.NewBestTime || _recorded.PreviousSeconds == null))
+            return;
+        GhostRuns.Keep(run);
     }
 }

@@ -146,6 +146,7 @@ public partial class Tarv_GameController
         car.GetComponent<CarController>()?.StartEngine();
         StartClock();
         _running = true;
+        StartRecording();
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2
