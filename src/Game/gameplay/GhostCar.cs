@@ -13,7 +13,7 @@ public class GhostCar : Component
     public const string ObjectName = "Ghost";
 
     /// <summary>How much of the ghost's colour covers what is behind it.</summary>
-    public const float Opacity = 0.42f;
+    public const float Opacity = 0.6f;
 
     /// <summary>The run driven.</summary>
     public IGhostRun? Run;

@@ -22,6 +22,7 @@ public partial class Tarv_GameController
             ? car.Factory
             : Color.White;
         Ghost = GhostCar.Spawn(Runtime, new RecordedGhost(run), paint, () => RunSeconds);
+        Log.Info($"Ghost of level {currentLevel}: car {run.Car + 1}, {run.Duration.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
     }
 
     private void StartRecording()
