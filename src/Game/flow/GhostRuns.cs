@@ -11,9 +11,7 @@ namespace Game;
 /// </summary>
 public static class GhostRuns
 {
-    public const string FolderName = "runs";
-
-    public static string FolderPath() => Path.Combine(EngineRuntime.Current.App.DataFolder, FolderName);
+    public static string FolderPath() => Path.Combine(EngineRuntime.Current.App.DataFolder, Tarv_GameController.RunsFolder);
 
     public static string PathOf(int level) =>
         Path.Combine(FolderPath(), "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".run");

@@ -131,6 +131,7 @@ public static class Tarv_SaveLoad
     public static void FlushSaves()
     {
         GhostRuns.Flush();
+        RunFile.Flush();
         if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is not { } writer)
             return;
         writer.Flush();

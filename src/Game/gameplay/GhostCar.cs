@@ -59,11 +59,12 @@ public class GhostCar : Component
             return;
         var time = RunTime?.Invoke() ?? 0f;
         ShownAt = time;
-        if (time > Run.Duration)
-        {
-            _model.SetActive(false);
+        var showing = time <= Run.Duration;
+        // A revive opens the level again, and the ghost comes back if its run has not ended.
+        if (_model.ActiveSelf != showing)
+            _model.SetActive(showing);
+        if (!showing)
             return;
-        }
         var (position, rotation) = Run.PoseAt(time);
         Transform.Position = position;
         Transform.Rotation = rotation;

@@ -20,8 +20,9 @@ public partial class Tarv_GameController
         InitializeLevel();
         ActivateLevel();
         LevelSpecificDecisions();
-        // A try counts when the level starts, so a level left halfway or retried is one more.
-        LevelRecords.Current.Tried(currentLevel);
+        // A try counts when the level starts, so a level left halfway or retried is one more; a replay is no try.
+        if (StartingReplay == null)
+            LevelRecords.Current.Tried(currentLevel);
     }
 
     private static void InitializeGame() => SceneEntry.InitializeGame();
@@ -146,7 +147,7 @@ public partial class Tarv_GameController
         car.GetComponent<CarController>()?.StartEngine();
         StartClock();
         _running = true;
-        StartRecording();
+        BeginRecording();
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2

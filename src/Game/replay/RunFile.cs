@@ -30,6 +30,40 @@ public static class RunFile
     /// <summary>Writes <paramref name="run"/> at <paramref name="path"/> in one atomic replace.</summary>
     public static void Write(string path, RunRecording run) => AtomicFile.WriteAllBytes(path, Encode(run));
 
+    private static readonly object s_gate = new();
+    private static Task s_writes = Task.CompletedTask;
+
+    /// <summary>Encodes <paramref name="run"/> now and writes it on a worker, after every write handed over
+    /// before it, so the newest run is the one left on the disk; a failure is logged, never thrown at the game.</summary>
+    public static Task WriteInBackground(string path, RunRecording run)
+    {
+        var bytes = Encode(run);
+        lock (s_gate)
+        {
+            s_writes = s_writes.ContinueWith(_ =>
+            {
+                try
+                {
+                    AtomicFile.WriteAllBytes(path, bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"The run could not be kept at {path}: {e.Message}");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return s_writes;
+        }
+    }
+
+    /// <summary>Waits until every run handed to <see cref="WriteInBackground"/> is on the disk (at exit, in tests).</summary>
+    public static void Flush()
+    {
+        Task writes;
+        lock (s_gate)
+            writes = s_writes;
+        writes.Wait();
+    }
+
     /// <summary>The bytes of <paramref name="run"/> as a run file holds them.</summary>
     public static byte[] Encode(RunRecording run)
     {
@@ -72,6 +106,10 @@ public static class RunFile
             if (length > HeaderBytes + (long)MaxSamples * SampleBytes + ChecksumBytes)
                 throw new RunFileException(path, $"is {length} bytes, longer than any run");
             bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new RunFileException(path, "is not there", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
