@@ -38,6 +38,8 @@ public static class RunFile
     public static Task WriteInBackground(string path, RunRecording run)
     {
         var bytes = Encode(run);
+        // Taken here: the worker has no engine runtime of its own, and a throw there would fail every later flush.
+        var log = EngineRuntime.Current.Log;
         lock (s_gate)
         {
             s_writes = s_writes.ContinueWith(_ =>
@@ -48,7 +50,7 @@ public static class RunFile
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Log.Warning($"The run could not be kept at {path}: {e.Message}");
+                    log.Warning($"The run could not be kept at {path}: {e.Message}");
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             return s_writes;
