@@ -84,6 +84,9 @@ public sealed record CommandLine
 
     public string? Screenshot { get; init; }
 
+    /// <summary>A run file to play back in its level with its car (--replay).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The scene that --bench times; it is also the scene the run starts in.</summary>
     public string? Bench { get; init; }
 
@@ -176,6 +179,9 @@ public sealed record CommandLine
             text => $"--window needs a size such as 1280x720, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, got \"{text}\"");
         private readonly Option<bool> _noVsync = Flag("--no-vsync", "run as fast as possible instead of at 60 frames a second");
         private readonly Option<string?> _screenshot = Text("--screenshot", "FILE", "save a PNG of the window when --seconds are up, then quit", "a file name");
+        private readonly Option<string?> _replay = Text("--replay", "FILE",
+            "play the run kept in FILE (such as runs/last.run in the data folder) in its level with its car, then quit; "
+            + "a damaged or foreign file is refused", "a run file");
         private readonly Option<string?> _bench = Text("--bench", "SCENE", "time an empty window, then SCENE, and print both frame times", "a scene name");
         private readonly Option<int?> _frames = Value<int?>("--frames", "N", $"frames that --bench times (default {DefaultBenchFrames})",
             text => ReadWhole(text) is { } n && n >= 1 ? n : null,
@@ -201,7 +207,7 @@ public sealed record CommandLine
             foreach (var option in new Option[]
             {
                 _headless, _seconds, _dataDir, _scene, _log, _level, _car, _store, _ads, _enableAd, _autopilot, _editor,
-                _window, _noVsync, _screenshot, _bench, _frames, _renderScale, _rewardPeriod, _saveLoop, _help,
+                _window, _noVsync, _screenshot, _replay, _bench, _frames, _renderScale, _rewardPeriod, _saveLoop, _help,
             })
                 Command.Options.Add(option);
         }
@@ -230,6 +236,7 @@ public sealed record CommandLine
                 WindowHeight = window?.Height ?? 720,
                 NoVsync = result.GetValue(_noVsync),
                 Screenshot = result.GetValue(_screenshot),
+                Replay = result.GetValue(_replay),
                 Bench = result.GetValue(_bench),
                 Frames = result.GetValue(_frames),
                 RenderScale = result.GetValue(_renderScale),
@@ -307,6 +314,10 @@ public sealed record CommandLine
             return "--bench starts in the scene it times; leave out --scene";
         if (options.SaveLoop && options.DataDir == null)
             return "--save-loop needs --data-dir: it would overwrite the player's own progress";
+        if (options.Replay != null && (options.Level != null || options.Car != null))
+            return "--replay plays the level and car of its run; leave out --level and --car";
+        if (options.Replay != null && (options.Scene != null || options.Bench != null || options.Autopilot))
+            return "--replay starts in the run's level and drives by the run; leave out --scene, --bench and --autopilot";
         if (options.Frames != null && options.Bench == null)
             return "--frames counts the frames of --bench";
         return null;

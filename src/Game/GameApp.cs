@@ -48,6 +48,8 @@ public static class GameApp
     /// <summary>Sets a runtime up as the command line asks, short of the first scene: the tests start levels this way too.</summary>
     public static void Prepare(EngineRuntime runtime, CommandLine options)
     {
+        if (options.Replay != null)
+            options = WithReplay(runtime, options);
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         GameLanguage.Start(runtime);
         OnScreenControlsSetting.Start(runtime);
@@ -105,9 +107,23 @@ public static class GameApp
         EnableAd = options.EnableAd,
     };
 
+    /// <summary>
+    /// Reads the run of --replay, before any window opens: a file that cannot be played throws
+    /// <see cref="RunFileException"/> naming it, and nothing else of the game has been touched.
+    /// </summary>
+    public static RunRecording ReadReplay(CommandLine options) => RunFile.Read(options.Replay!);
+
+    // The run's level and car are played, and the level plays the run back.
+    private static CommandLine WithReplay(EngineRuntime runtime, CommandLine options)
+    {
+        var run = ReadReplay(options);
+        runtime.Global<ReplayRequest>().Run = run;
+        return options with { Level = run.Level, Car = run.Car + 1 };
+    }
+
     /// <summary>The scene to start in: the one asked for, the level when a level or car is picked, else the first.</summary>
     public static string? StartScene(CommandLine options) =>
-        options.Scene ?? (options.Level != null || options.Car != null ? nameof(Scenes.Gameplay) : null);
+        options.Scene ?? (options.Level != null || options.Car != null || options.Replay != null ? nameof(Scenes.Gameplay) : null);
 
     /// <summary>Runs the game without a window for the given seconds, at a fixed 60 frames a second, or until
     /// a scene fails to load, which is told on <paramref name="errors"/>.</summary>

@@ -19,6 +19,19 @@ if (options.SaveLoop)
 
 try
 {
+    if (options.Replay != null)
+    {
+        // Refused before anything is made: no window, no log file, no data folder.
+        try
+        {
+            GameApp.ReadReplay(options);
+        }
+        catch (RunFileException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 2;
+        }
+    }
     using var runtime = GameApp.CreateRuntime(options, RunPlatform.Editor);
     GameApp.WarmUpInBackground(Console.Error);
     // The disk's flush stays off the frames; whatever is still on its way is written before the process ends.
@@ -52,6 +65,12 @@ try
         Errors = Console.Error,
     };
     return DesktopWindow.Run(runtime, window, () => runtime.Scenes.LoadFirst(firstScene));
+}
+catch (RunFileException e)
+{
+    // The run file changed between its first reading and the level's.
+    Console.Error.WriteLine("error: " + e.Message);
+    return 2;
 }
 catch (ContentException e)
 {

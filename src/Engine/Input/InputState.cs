@@ -46,6 +46,12 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>The keys pressed since the last frame.</summary>
+    public IReadOnlyCollection<Key> PressedKeys => _pressed;
+
+    /// <summary>Whether any gamepad button was pressed since the last frame.</summary>
+    public bool AnyButtonPressed => _padPressed.Count > 0;
+
     public bool WasReleased(Key key) => _released.Contains(key);
 
     public bool IsDown(GamepadButton button) => _padDown.Contains(button);

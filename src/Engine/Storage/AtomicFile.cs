@@ -15,7 +15,11 @@ public static class AtomicFile
     /// <summary>Replaces the file at <paramref name="path"/>; when the path is a symbolic link, the file it
     /// leads to is replaced and the link stays (moving over the link itself would turn it into a plain file).
     /// A link to nothing yet is a first save: the file is made where the link leads.</summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, s_utf8NoBom.GetBytes(text));
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, as
+    /// <see cref="WriteAllText"/> does with a text.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
     {
         var own = Path.GetFullPath(path);
         var target = Path.GetFullPath(StoredFile.WriteTarget(path));
@@ -29,7 +33,6 @@ public static class AtomicFile
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = s_utf8NoBom.GetBytes(text);
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
             }

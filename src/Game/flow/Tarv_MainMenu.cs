@@ -61,6 +61,9 @@ public class Tarv_MainMenu : Component
 
     /// <summary>The settings' parking sensors button, saying On or Off.</summary>
     public UiText? ParkingSensorsChoiceText;
+
+    /// <summary>The settings' "Ghost car" choice, Show or Hide.</summary>
+    public UiText? GhostChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -173,6 +176,13 @@ public class Tarv_MainMenu : Component
     public void toggleParkingSensors()
     {
         ParkingSensorsSetting.Choose(Runtime, !ParkingSensorsSetting.IsOn(Runtime));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' ghost car button: Show, then Hide, then Show again.</summary>
+    public void toggleGhostCar()
+    {
+        GhostSetting.Choose(Runtime, !GhostSetting.Shown(Runtime));
         ShowChoices();
     }
 
@@ -295,6 +305,8 @@ public class Tarv_MainMenu : Component
             ScreenControlsChoiceText.Text = VehicleSettings.Of(Runtime).OnScreenControls.ToString();
         if (ParkingSensorsChoiceText != null)
             ParkingSensorsChoiceText.Text = ParkingSensorsSetting.IsOn(Runtime) ? ParkingSensorsSetting.On : ParkingSensorsSetting.Off;
+        if (GhostChoiceText != null)
+            GhostChoiceText.Text = GhostSetting.Shown(Runtime) ? GhostSetting.ShowChoice : GhostSetting.HideChoice;
         ShowDetail();
     }
 

@@ -81,6 +81,7 @@ public partial class Tarv_GameController
         }
         if (LevelLost)
             _lossReason = (FailReason)reasonIndex;
+        EndRecording();
         DisableAudio();
         FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
         StartSequence(OnLevelStatus());

@@ -20,8 +20,9 @@ public partial class Tarv_GameController
         InitializeLevel();
         ActivateLevel();
         LevelSpecificDecisions();
-        // A try counts when the level starts, so a level left halfway or retried is one more.
-        LevelRecords.Current.Tried(currentLevel);
+        // A try counts when the level starts, so a level left halfway or retried is one more; a replay is no try.
+        if (StartingReplay == null)
+            LevelRecords.Current.Tried(currentLevel);
     }
 
     private static void InitializeGame() => SceneEntry.InitializeGame();
@@ -77,6 +78,7 @@ public partial class Tarv_GameController
             spawn.Item.Show();
             SetItemPosition(spawn.Item, spawn.SpawnPoint!.Transform);
         }
+        SpawnGhost();
 
         if (level.GiveReward && level.RewardLevels.Length == 0)
             Log.Error("No Rewards have been defined in the inspector !");
@@ -145,6 +147,7 @@ public partial class Tarv_GameController
         car.GetComponent<CarController>()?.StartEngine();
         StartClock();
         _running = true;
+        BeginRecording();
         var index = car.Name.Contains("Sedan", StringComparison.Ordinal) ? 0
             : car.Name.Contains("Sports", StringComparison.Ordinal) ? 1
             : car.Name.Contains("Muscle", StringComparison.Ordinal) ? 2

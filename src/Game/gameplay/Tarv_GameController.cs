@@ -107,6 +107,7 @@ public partial class Tarv_GameController : Component
         GameTime.TimeScale = 1;
         setControls();
         Init();
+        PlayStartingReplay();
     }
 
     protected override void EveryFrame()
