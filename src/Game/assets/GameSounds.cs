@@ -18,6 +18,20 @@ public static class GameSounds
         AudioLibrary.Register("crash", Crash);
         AudioLibrary.Register("skid", Skid);
         AudioLibrary.Register("whoosh", Whoosh);
+        // The parking sensors: the front beeps a fifth above the rear, so a driver hears which end is close.
+        AudioLibrary.Register(ParkingSensors.FrontBeepClip, () => Tone(ParkingSensors.FrontBeepClip, 1568, 0.07, 0.35));
+        AudioLibrary.Register(ParkingSensors.RearBeepClip, () => Tone(ParkingSensors.RearBeepClip, 1046, 0.07, 0.35));
+        AudioLibrary.Register(ParkingSensors.FrontToneClip, () => Hold(ParkingSensors.FrontToneClip, 1568));
+        AudioLibrary.Register(ParkingSensors.RearToneClip, () => Hold(ParkingSensors.RearToneClip, 1046));
+    }
+
+    /// <summary>Half a second of a steady sensor tone: a whole number of cycles, so it loops cleanly.</summary>
+    private static AudioClip Hold(string name, int frequency)
+    {
+        var s = Buffer(0.5);
+        for (var i = 0; i < s.Length; i++)
+            s[i] = (float)(Math.Sin(Math.Tau * frequency * i / SampleRate) * 0.3);
+        return new AudioClip(name, SampleRate, s, true);
     }
 
     /// <summary>One second of a four-cylinder idle: a whole number of cycles of every partial, so it loops cleanly.</summary>

@@ -83,10 +83,11 @@ public sealed class LevelRecords
         return new RecordedWin(fasterTime && previousSeconds != null, previousSeconds, moreStars && previousSeconds != null, previousStars);
     }
 
-    /// <summary>The reset of progress: the file goes and the records start afresh, also when the file was held.</summary>
+    /// <summary>The reset of progress: the file and the levels' ghosts go and the records start afresh, also when the file was held.</summary>
     public static void Reset()
     {
         Tarv_SaveLoad.FlushSaves();
+        GhostRuns.Reset();
         var path = GetPath();
         if (ProgressStatus.Current.FolderHeldBecause != null)
         {

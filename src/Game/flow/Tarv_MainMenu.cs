@@ -58,6 +58,12 @@ public class Tarv_MainMenu : Component
 
     /// <summary>The settings' on-screen controls button, naming the choice in force.</summary>
     public UiText? ScreenControlsChoiceText;
+
+    /// <summary>The settings' parking sensors button, saying On or Off.</summary>
+    public UiText? ParkingSensorsChoiceText;
+
+    /// <summary>The settings' "Ghost car" choice, Show or Hide.</summary>
+    public UiText? GhostChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -163,6 +169,20 @@ public class Tarv_MainMenu : Component
     public void cycleOnScreenControls()
     {
         OnScreenControlsSetting.Choose(Runtime, OnScreenControlsSetting.Next(VehicleSettings.Of(Runtime).OnScreenControls));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' parking sensors button: On, then Off, then On again.</summary>
+    public void toggleParkingSensors()
+    {
+        ParkingSensorsSetting.Choose(Runtime, !ParkingSensorsSetting.IsOn(Runtime));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' ghost car button: Show, then Hide, then Show again.</summary>
+    public void toggleGhostCar()
+    {
+        GhostSetting.Choose(Runtime, !GhostSetting.Shown(Runtime));
         ShowChoices();
     }
 
@@ -283,6 +303,10 @@ public class Tarv_MainMenu : Component
         ChineseMark?.SetActive(language == GameLanguage.Chinese);
         if (ScreenControlsChoiceText != null)
             ScreenControlsChoiceText.Text = VehicleSettings.Of(Runtime).OnScreenControls.ToString();
+        if (ParkingSensorsChoiceText != null)
+            ParkingSensorsChoiceText.Text = ParkingSensorsSetting.IsOn(Runtime) ? ParkingSensorsSetting.On : ParkingSensorsSetting.Off;
+        if (GhostChoiceText != null)
+            GhostChoiceText.Text = GhostSetting.Shown(Runtime) ? GhostSetting.ShowChoice : GhostSetting.HideChoice;
         ShowDetail();
     }
 

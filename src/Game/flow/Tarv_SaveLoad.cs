@@ -130,6 +130,7 @@ public static class Tarv_SaveLoad
     /// <summary>Waits until every save handed over is on the disk, and reports how they went.</summary>
     public static void FlushSaves()
     {
+        GhostRuns.Flush();
         RunFile.Flush();
         if (EngineRuntime.Current.Global<SaveWriterSlot>().Writer is not { } writer)
             return;

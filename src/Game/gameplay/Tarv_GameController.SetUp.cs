@@ -78,6 +78,7 @@ public partial class Tarv_GameController
             spawn.Item.Show();
             SetItemPosition(spawn.Item, spawn.SpawnPoint!.Transform);
         }
+        SpawnGhost();
 
         if (level.GiveReward && level.RewardLevels.Length == 0)
             Log.Error("No Rewards have been defined in the inspector !");

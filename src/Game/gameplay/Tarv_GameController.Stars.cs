@@ -88,6 +88,7 @@ public partial class Tarv_GameController
         var park = LastPark();
         Stars = LevelStars.Of(won: true, _runSeconds, StarSeconds, park, _revived);
         _recorded = LevelRecords.Current.Won(currentLevel, Stars, _runSeconds, park);
+        KeepGhost();
         Log.Info($"Level {currentLevel} won in {_runSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s with {Stars.Count} stars");
     }
 

@@ -124,6 +124,10 @@ public class CarController : Component
     /// <summary>What the steering asks of the car in all, -1 (full left) to 1 (full right): keys, controls and code.</summary>
     public float Steering => _dynamics?.Input.Steer ?? 0f;
 
+    /// <summary>Where the front wheels point between them, rad, + = right: the steer angle of one wheel at the
+    /// middle of the front axle, which the left and right wheels share out by Ackermann.</summary>
+    public float SteerAngle => _dynamics?.SteerAngle ?? 0f;
+
     /// <summary>D, N or R. Changing it while moving takes effect at once, as on the on-screen switch.</summary>
     public GearSelector Selector
     {

@@ -71,6 +71,8 @@ public class HudLayoutTests
             // Every line the park hint can say, and the fire levels' water button, shown over the driving controls.
             hint.Show();
             water.SetActive(level >= 11);
+            // The parking sensors' strip, as it shows while the car is slow.
+            hud.FindChild("SensorStrip")!.Show();
             foreach (var advice in new[] { parking.Straighten, parking.PullIn, parking.TooFar })
             {
                 hintText.Text = advice;
