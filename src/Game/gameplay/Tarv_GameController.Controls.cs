@@ -78,6 +78,7 @@ public partial class Tarv_GameController
         _outcome = LevelOutcome.Open;
         _frozen = false;
         _revived = true;
+        _recorder?.Resume();
         GameManager.Instance.GameStatus = string.Empty;
         GameTime.TimeScale = 1;
         if (Game_Elements.Timer_txt != null)

@@ -30,40 +30,64 @@ public static class RunFile
     /// <summary>Writes <paramref name="run"/> at <paramref name="path"/> in one atomic replace.</summary>
     public static void Write(string path, RunRecording run) => AtomicFile.WriteAllBytes(path, Encode(run));
 
-    private static readonly object s_gate = new();
-    private static Task s_writes = Task.CompletedTask;
-
-    /// <summary>Encodes <paramref name="run"/> now and writes it on a worker, after every write handed over
-    /// before it, so the newest run is the one left on the disk; a failure is logged, never thrown at the game.</summary>
-    public static Task WriteInBackground(string path, RunRecording run)
+    /// <summary>Encodes <paramref name="run"/> now and writes it on a worker, after every run this game handed
+    /// over before it, so the newest run is the one left on the disk. A write that fails is logged on the game's
+    /// thread at the next hand-over or <see cref="Flush"/>, never thrown at the game.</summary>
+    public static void WriteInBackground(string path, RunRecording run)
     {
-        var bytes = Encode(run);
-        // Taken here: the worker has no engine runtime of its own, and a throw there would fail every later flush.
-        var log = EngineRuntime.Current.Log;
-        lock (s_gate)
-        {
-            s_writes = s_writes.ContinueWith(_ =>
-            {
-                try
-                {
-                    AtomicFile.WriteAllBytes(path, bytes);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"The run could not be kept at {path}: {e.Message}");
-                }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            return s_writes;
-        }
+        var writes = EngineRuntime.Current.Global<RunWrites>();
+        writes.Report(EngineRuntime.Current.Log);
+        writes.Add(path, Encode(run));
     }
 
-    /// <summary>Waits until every run handed to <see cref="WriteInBackground"/> is on the disk (at exit, in tests).</summary>
+    /// <summary>Waits until every run this game handed to <see cref="WriteInBackground"/> is on the disk (at
+    /// exit, before a load, in tests), and logs any that failed.</summary>
     public static void Flush()
     {
-        Task writes;
-        lock (s_gate)
-            writes = s_writes;
+        var writes = EngineRuntime.Current.Global<RunWrites>();
         writes.Wait();
+        writes.Report(EngineRuntime.Current.Log);
+    }
+
+    /// <summary>One game's line of run writes, one after another off its thread.</summary>
+    private sealed class RunWrites
+    {
+        private readonly object _gate = new();
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _failures = new();
+        private Task _last = Task.CompletedTask;
+
+        public void Add(string path, byte[] bytes)
+        {
+            lock (_gate)
+            {
+                _last = _last.ContinueWith(_ =>
+                {
+                    try
+                    {
+                        AtomicFile.WriteAllBytes(path, bytes);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        _failures.Enqueue($"The run could not be kept at {path}: {e.Message}");
+                    }
+                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+        }
+
+        public void Wait()
+        {
+            Task last;
+            lock (_gate)
+                last = _last;
+            // Each write catches its own failure: the wait has nothing to throw.
+            last.Wait();
+        }
+
+        public void Report(Logger log)
+        {
+            while (_failures.TryDequeue(out var failure))
+                log.Warning(failure);
+        }
     }
 
     /// <summary>The bytes of <paramref name="run"/> as a run file holds them.</summary>

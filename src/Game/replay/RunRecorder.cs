@@ -57,6 +57,15 @@ public class RunRecorder : Component
         return Recording;
     }
 
+    /// <summary>Goes on with the ended run (a revive plays the level on): one run, its time running on.</summary>
+    public void Resume()
+    {
+        if (_recording || Recording == null || _car == null)
+            return;
+        _recording = true;
+        Recording = new RunRecording(_level, _carIndex, _paint, _samples);
+    }
+
     protected override void EveryFrame()
     {
         if (!_recording)

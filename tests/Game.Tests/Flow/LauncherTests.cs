@@ -95,6 +95,66 @@ public class LauncherTests : IDisposable
         Assert.Contains("error: the window could not be opened on display \":987\"", errors, StringComparison.Ordinal);
     }
 
+    /// <summary>A run of level 1 with car 1, as a run file at <paramref name="path"/>.</summary>
+    private static void WriteRun(string path)
+    {
+        var samples = Enumerable.Range(0, 61).Select(i => new global::Game.RunSample(i / 30f, new System.Numerics.Vector3(0, 0.5f, i * 0.05f),
+            System.Numerics.Quaternion.Identity, 0f)).ToArray();
+        global::Game.RunFile.Write(path, new global::Game.RunRecording(1, 0, "", samples));
+    }
+
+    [Theory]
+    [InlineData("foreign", "is not a run file")]
+    [InlineData("cut", "is cut short")]
+    [InlineData("missing", "is not there")]
+    public void Run_ReplayOfAnUnplayableFile_ExitsWith2NamingTheFileAndTouchesNothing(string harm, string problem)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "carpark-tests", Guid.NewGuid().ToString("N") + ".run");
+        try
+        {
+            if (harm != "missing")
+            {
+                WriteRun(file);
+                var bytes = File.ReadAllBytes(file);
+                File.WriteAllBytes(file, harm == "cut" ? bytes[..40] : [.. "GIF8"u8, .. bytes[4..]]);
+            }
+
+            var (code, output, errors) = Run("--headless", "--seconds", "1", "--data-dir", _folder, "--replay", file);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.StartsWith($"error: {file}: {problem}", errors, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(_folder));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Run_Replay_PlaysToItsEndAndLeavesTheStoredFilesAsTheyWere()
+    {
+        Assert.Equal(0, Run("--headless", "--seconds", "3", "--data-dir", _folder, "--level", "1").Code);
+        var file = Path.Combine(_folder, "two-seconds.run");
+        WriteRun(file);
+        var stored = new[] { "SavedGame.json", "records.json", "settings.json" }.Select(n => Path.Combine(_folder, n)).Where(File.Exists)
+            .ToDictionary(p => p, File.ReadAllBytes);
+        Assert.NotEmpty(stored);
+
+        // Far more seconds than the run: it ends by itself at the run's end.
+        var (code, output, errors) = Run("--headless", "--seconds", "60", "--data-dir", _folder, "--replay", file, "--log");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Contains("Replay of level 1, car 1: 61 samples", output, StringComparison.Ordinal);
+        var simulated = System.Text.RegularExpressions.Regex.Match(output, @"\[headless\] ([0-9.]+) s simulated");
+        Assert.InRange(double.Parse(simulated.Groups[1].Value, CultureInfo.InvariantCulture), 2, 10);
+        foreach (var (path, bytes) in stored)
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"{path} changed");
+        Assert.False(File.Exists(Path.Combine(_folder, "runs", "last.run")));
+    }
+
     private static (int Code, string Output, string Errors) Run(params string[] args) => RunOn(null, args);
 
     private static (int Code, string Output, string Errors) RunOn(string? display, params string[] args)

@@ -129,6 +129,24 @@ public sealed class RunFileTests : IDisposable
     }
 
     [Fact]
+    public void WriteInBackground_FailingWrite_IsLoggedAndTheNextWritesAndWaitsGoOn()
+    {
+        using var world = new TestWorld();
+        var blocked = Path.Combine(_folder, "file");
+        File.WriteAllText(blocked, "");
+        var good = Path.Combine(_folder, "runs", "last.run");
+
+        // A folder that is a file: the write fails on the worker.
+        RunFile.WriteInBackground(Path.Combine(blocked, "last.run"), Drive(1f));
+        RunFile.Flush();
+        RunFile.WriteInBackground(good, Drive(2f));
+        RunFile.Flush();
+
+        Assert.Contains(world.Warnings, w => w.StartsWith("The run could not be kept at " + Path.Combine(blocked, "last.run"), StringComparison.Ordinal));
+        Assert.Equal(61, RunFile.Read(good, Levels, Cars).Samples.Count);
+    }
+
+    [Fact]
     public void Read_MissingFile_IsRefusedNamingTheFile()
     {
         var path = Path.Combine(_folder, "none.run");

@@ -49,4 +49,32 @@ public class RunRecorderTests
         Assert.True(Vector3.Distance(run.PoseAt(2f).Position, start) < 0.3f);
         Assert.True(Vector3.Distance(run.Samples[^1].Position, car.Transform.Position) < 0.5f);
     }
+
+    [Fact]
+    public void Revive_GoesOnWithTheSameRun()
+    {
+        using var world = Flow.GameScenes.Open("SplashScreen");
+        GameManager.Instance.CurrentLevel = 1;
+        GameManager.Instance.CurrentPlayer = 0;
+        world.Runtime.Scenes.Load("Gameplay");
+        world.Frames(5);
+        var controller = Tarv_GameController.instance!;
+        controller.initializeCar();
+        world.Seconds(1);
+        GameManager.Instance.GameLoose(1);
+        world.Seconds(3);
+        var first = controller.Recorder.Recording!;
+        Assert.False(controller.Recorder.IsRecording);
+
+        controller.reviveMe();
+        world.Seconds(2);
+        GameManager.Instance.GameLoose(1);
+        world.Seconds(3);
+
+        var run = controller.Recorder.Recording!;
+        Assert.InRange(first.Duration, 0.9f, 1.2f);
+        // The panel's wait stood still in game time: the run is the two seconds after the first second.
+        Assert.InRange(run.Duration, first.Duration + 1.9f, first.Duration + 2.2f);
+        Assert.Equal(first.Samples[5], run.Samples[5]);
+    }
 }
