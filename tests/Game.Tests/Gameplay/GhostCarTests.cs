@@ -25,31 +25,12 @@ public class GhostCarTests
         return new RunRecording(level, car, "", samples);
     }
 
-    private static Tarv_GameController Play(TestWorld world, int level, int car)
-    {
-        GameManager.Instance.CurrentLevel = level;
-        GameManager.Instance.CurrentPlayer = car;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        return Tarv_GameController.instance!;
-    }
+    private static Tarv_GameController Play(TestWorld world, int level, int car) => LevelWin.Play(world, level, car);
 
     /// <summary>Level 1, the car set down in the bay after <paramref name="waitFirst"/> seconds of driving time.</summary>
     private static Tarv_GameController WinLevel1(TestWorld world, double waitFirst)
     {
-        var controller = Play(world, 1, 0);
-        controller.initializeCar();
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = false;
-        driven.HandbrakeInput = true;
-        world.Seconds(waitFirst);
-        var bay = world.Runtime.Find("Levels")!.Children[0].FindChild("Bay/Finish")!;
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(0, 0.6f, 0.1f), bay.Transform.Rotation);
-        car.Transform.Rotation = bay.Transform.Rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        world.Seconds(5);
-        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+        var controller = LevelWin.Level1(world, seconds: waitFirst);
         Tarv_SaveLoad.FlushSaves();
         return controller;
     }

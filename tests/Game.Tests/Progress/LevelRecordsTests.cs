@@ -22,27 +22,7 @@ public class LevelRecordsTests
     }
 
     /// <summary>Level 1 with the first car, the car set down in the middle of the bay after <paramref name="waitFirst"/> seconds of driving time.</summary>
-    private static Tarv_GameController WinLevel1(TestWorld world, double waitFirst)
-    {
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
-        controller.initializeCar();
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = false;
-        driven.HandbrakeInput = true;
-        world.Seconds(waitFirst);
-        var bay = world.Runtime.Find("Levels")!.Children[0].FindChild("Bay/Finish")!;
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(0, 0.6f, 0.1f), bay.Transform.Rotation);
-        car.Transform.Rotation = bay.Transform.Rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        world.Seconds(5);
-        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
-        return controller;
-    }
+    private static Tarv_GameController WinLevel1(TestWorld world, double waitFirst) => Gameplay.LevelWin.Level1(world, seconds: waitFirst);
 
     [Fact]
     public void WonLevel_RecordsItsStarsAndBestTime_AndASlowerWinKeepsTheBest()

@@ -12,29 +12,7 @@ namespace Tests.Replay;
 /// </summary>
 public class ReplayPanelTests
 {
-    private static Tarv_GameController WinLevel1(TestWorld world)
-    {
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
-        controller.initializeCar();
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = false;
-        driven.ThrottleInput = 0.5f;
-        world.Seconds(2);
-        driven.ThrottleInput = 0f;
-        driven.HandbrakeInput = true;
-        var bay = world.Runtime.Find("Levels")!.Children[0].FindChild("Bay/Finish")!;
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(0, 0.6f, 0.1f), bay.Transform.Rotation);
-        car.Transform.Rotation = bay.Transform.Rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        world.Seconds(5);
-        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
-        return controller;
-    }
+    private static Tarv_GameController WinLevel1(TestWorld world) => Gameplay.LevelWin.Level1(world, throttle: 0.5f, seconds: 2);
 
     private static void Press(TestWorld world, Key key)
     {

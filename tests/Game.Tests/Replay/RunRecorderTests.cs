@@ -16,27 +16,12 @@ public class RunRecorderTests
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
         Tarv_SaveLoad.SaveInBackground();
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 1;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
-        controller.initializeCar();
-        var car = controller.ChosenCar;
-        var driven = car.GetComponent<CarController>()!;
-        driven.DeviceInput = false;
-        driven.ThrottleInput = 0.6f;
-        world.Seconds(2);
-        var start = car.Transform.Position;
-        driven.ThrottleInput = 0f;
-        driven.HandbrakeInput = true;
-        world.Seconds(1);
-        var bay = world.Runtime.Find("Levels")!.Children[0].FindChild("Bay/Finish")!;
-        car.Transform.Position = bay.Transform.Position + Vector3.Transform(new Vector3(0, 0.6f, 0.1f), bay.Transform.Rotation);
-        car.Transform.Rotation = bay.Transform.Rotation;
-        car.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        world.Seconds(5);
-        Assert.True(controller.Game_Elements.LevelComplete!.ActiveSelf);
+        var start = Vector3.Zero;
+        var controller = Gameplay.LevelWin.Level1(world, car: 1, throttle: 0.6f, seconds: 2, beforeTheBay: c =>
+        {
+            start = c.ChosenCar.Transform.Position;
+            world.Seconds(1);
+        });
         Tarv_SaveLoad.FlushSaves();
 
         var run = RunFile.Read(Tarv_GameController.LastRunPath());
@@ -47,7 +32,7 @@ public class RunRecorderTests
         Assert.InRange(run.Duration, 3f, 5f);
         Assert.InRange(run.Samples.Count, run.Duration * 30f - 2f, run.Duration * 30f + 2f);
         Assert.True(Vector3.Distance(run.PoseAt(2f).Position, start) < 0.3f);
-        Assert.True(Vector3.Distance(run.Samples[^1].Position, car.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(run.Samples[^1].Position, controller.ChosenCar.Transform.Position) < 0.5f);
     }
 
     [Fact]
