@@ -100,11 +100,7 @@ public class ReplayPanelTests
     public void Replay_FromFailedPanel_BringsItBackWithoutShowingItAgain()
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
+        var controller = Gameplay.LevelWin.Play(world, 1, 0);
         controller.initializeCar();
         var driven = controller.ChosenCar.GetComponent<CarController>()!;
         driven.DeviceInput = false;

@@ -39,11 +39,7 @@ public class RunRecorderTests
     public void Revive_GoesOnWithTheSameRun()
     {
         using var world = Flow.GameScenes.Open("SplashScreen");
-        GameManager.Instance.CurrentLevel = 1;
-        GameManager.Instance.CurrentPlayer = 0;
-        world.Runtime.Scenes.Load("Gameplay");
-        world.Frames(5);
-        var controller = Tarv_GameController.instance!;
+        var controller = Gameplay.LevelWin.Play(world, 1, 0);
         controller.initializeCar();
         world.Seconds(1);
         GameManager.Instance.GameLoose(1);
