@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The player's screenshots (F12): the frame as drawn, saved as a PNG in the data folder's "screenshots"
+/// folder under a name of its own, and a short note on the screen saying where it went. The note is drawn
+/// after the picture is read, so no screenshot shows the note of the one before.
+/// </summary>
+internal sealed unsafe class Screenshots
+{
+    public const string FolderName = "screenshots";
+    public const string SavedNote = "Screenshot saved: {0}";
+    public const string FailedNote = "The screenshot could not be saved";
+    public const double NoteSeconds = 3;
+
+    /// <summary>Names tried for one second's screenshots before giving up: far more than a key can be pressed.</summary>
+    private const int MaxAttempts = 1000;
+
+    private readonly string _folder;
+    private readonly Logger _log;
+    private readonly StringTable _strings;
+    private readonly UiText _noteText = new() { FontSize = 22, Shadow = true };
+    private string? _note;
+    private double _noteUntil;
+
+    public Screenshots(string dataFolder, Logger log, StringTable strings)
+    {
+        _folder = Path.Combine(dataFolder, FolderName);
+        _log = log;
+        _strings = strings;
+    }
+
+    /// <summary>The note on the screen now; null when none is due.</summary>
+    public string? Note => _note;
+
+    /// <summary>The last screenshot saved this run; null before the first.</summary>
+    public string? LastSaved { get; private set; }
+
+    /// <summary>Reads the frame drawn so far and writes it under a fresh name; the note tells how it went.</summary>
+    public void Take(double now)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        int size;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
+        try
+        {
+            if (png == null || size <= 0)
+                throw new IOException("the picture could not be encoded as PNG");
+            // Named in the player's own time, as the clock on their screen reads it; the names never clash anyway.
+            var taken = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
+            var path = WriteNew(_folder, taken, new ReadOnlySpan<byte>(png, size));
+            LastSaved = path;
+            _log.Info($"[window] Screenshot saved to {path}");
+            Show(string.Format(CultureInfo.InvariantCulture, _strings.Show(SavedNote), Path.Combine(FolderName, Path.GetFileName(path))), now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[window] The screenshot could not be saved in {_folder}: {e.Message}");
+            Show(_strings.Show(FailedNote), now);
+        }
+        finally
+        {
+            if (png != null)
+                Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="png"/> as a new file of <paramref name="folder"/> named for the moment
+    /// <paramref name="taken"/>, with a number after it when that name is taken. A file is only ever created,
+    /// never opened over: a name taken meanwhile (another copy of the game) moves on to the next.
+    /// </summary>
+    internal static string WriteNew(string folder, DateTime taken, ReadOnlySpan<byte> png)
+    {
+        Directory.CreateDirectory(folder);
+        var stem = "screenshot-" + taken.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        for (var attempt = 1; attempt <= MaxAttempts; attempt++)
+        {
+            var path = Path.Combine(folder, attempt == 1 ? stem + ".png" : string.Create(CultureInfo.InvariantCulture, $"{stem}_{attempt}.png"));
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                using (file)
+                    file.Write(png);
+                return path;
+            }
+            catch
+            {
+                // Half a picture under the name would pass for a screenshot.
+                File.Delete(path);
+                throw;
+            }
+        }
+        throw new IOException($"every name for the screenshots of {taken:yyyy-MM-dd HH:mm:ss} is taken");
+    }
+
+    private void Show(string text, double now)
+    {
+        _note = text;
+        _noteUntil = now + NoteSeconds;
+    }
+
+    /// <summary>The note of the last screenshot, at the top of the window between the HUD's corners, while it is due.</summary>
+    public void DrawNote(TextDrawer text, double now, int windowWidth, int windowHeight)
+    {
+        if (_note == null)
+            return;
+        if (now >= _noteUntil)
+        {
+            _note = null;
+            return;
+        }
+        var scale = MathF.Max(1e-3f, MathF.Min(windowWidth / 1280f, windowHeight / 720f));
+        var canvas = new Vector2(windowWidth, windowHeight) / scale;
+        _noteText.Text = _note;
+        var width = MathF.Min(canvas.X - 40, text.MeasureWidth(_noteText, canvas.X) + 48);
+        var box = new UiBox((canvas.X - width) / 2, 20, width, 48);
+        var fade = (float)Math.Clamp((_noteUntil - now) / 0.4, 0, 1);
+        var window = UiScreen.ToWindow(box, scale);
+        Raylib.DrawRectangleRounded(new Rectangle(window.X, window.Y, window.Width, window.Height), 0.5f, 8, ColorConvert.ToRaylib(new Color(0, 0, 0, 0.7f * fade)));
+        text.Draw(_noteText, box, scale, new Color(1, 1, 1, fade), box);
+    }
+}
