@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// folder under a name of its own, and a short note on the screen saying where it went. The note is drawn
 /// after the picture is read, so no screenshot shows the note of the one before.
 /// </summary>
-internal sealed unsafe class Screenshots
+public sealed unsafe class Screenshots
 {
     public const string FolderName = "screenshots";
     public const string SavedNote = "Screenshot saved: {0}";
@@ -26,7 +26,7 @@ internal sealed unsafe class Screenshots
     private string? _note;
     private double _noteUntil;
 
-    public Screenshots(string dataFolder, Logger log, StringTable strings)
+    internal Screenshots(string dataFolder, Logger log, StringTable strings)
     {
         _folder = Path.Combine(dataFolder, FolderName);
         _log = log;
@@ -34,13 +34,13 @@ internal sealed unsafe class Screenshots
     }
 
     /// <summary>The note on the screen now; null when none is due.</summary>
-    public string? Note => _note;
+    internal string? Note => _note;
 
     /// <summary>The last screenshot saved this run; null before the first.</summary>
-    public string? LastSaved { get; private set; }
+    internal string? LastSaved { get; private set; }
 
     /// <summary>Reads the frame drawn so far and writes it under a fresh name; the note tells how it went.</summary>
-    public void Take(double now)
+    internal void Take(double now)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -116,7 +116,7 @@ internal sealed unsafe class Screenshots
     }
 
     /// <summary>The note of the last screenshot, at the top of the window between the HUD's corners, while it is due.</summary>
-    public void DrawNote(TextDrawer text, double now, int windowWidth, int windowHeight)
+    internal void DrawNote(TextDrawer text, double now, int windowWidth, int windowHeight)
     {
         if (_note == null)
             return;
