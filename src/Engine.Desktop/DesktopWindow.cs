@@ -34,7 +34,8 @@ public sealed class DesktopWindow : IDisposable
         _options = options;
         _log = runtime.Log;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.FrameCap > 0 && runtime.Window.Vsync)
+        var vsync = options.FrameCap > 0 && runtime.Window.Vsync;
+        if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // raylib's own notes go to the terminal; only its errors unless the run asks for the whole log.
@@ -50,7 +51,7 @@ public sealed class DesktopWindow : IDisposable
         // The cap is kept by Play, not raylib: the automatic render scale needs each frame's busy time
         // without the wait for the next one, which raylib folds into its frame time.
         Raylib.SetTargetFPS(0);
-        _keeper = new WindowKeeper(runtime.Window, _log, keeps: !options.Bench);
+        _keeper = new WindowKeeper(runtime.Window, _log, keeps: !options.Bench, vsyncAtOpen: vsync);
         _keeper.Restore(Raylib.GetTime());
         _shots = new Screenshots(runtime.App.DataFolder, _log, runtime.Strings);
 

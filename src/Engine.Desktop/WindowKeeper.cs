@@ -24,11 +24,13 @@ internal sealed class WindowKeeper
     private bool? _vsyncApplied;
 
     /// <param name="keeps">False for a run whose window must not reach the next run (a benchmark).</param>
-    public WindowKeeper(WindowSettings settings, Logger log, bool keeps)
+    /// <param name="vsyncAtOpen">Whether the window was opened with the sync on.</param>
+    public WindowKeeper(WindowSettings settings, Logger log, bool keeps, bool vsyncAtOpen)
     {
         _settings = settings;
         _log = log;
         _keeps = keeps;
+        _vsyncApplied = vsyncAtOpen;
     }
 
     /// <summary>Right after the window opened: the kept placement, fitted to the screens, else as it opened.</summary>
@@ -84,8 +86,10 @@ internal sealed class WindowKeeper
         if (vsync != _vsyncApplied)
         {
             _vsyncApplied = vsync;
+            // raylib's SetWindowState also switches full screen to match the flags it is given, so they say
+            // what the window is now.
             if (vsync)
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetWindowState(ConfigFlags.VSyncHint | (Raylib.IsWindowFullscreen() ? ConfigFlags.FullscreenMode : 0));
             else
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
@@ -104,14 +108,18 @@ internal sealed class WindowKeeper
         _lastSeen = seen;
     }
 
-    /// <summary>As the window closes: a change not yet kept is kept now.</summary>
+    /// <summary>As the window closes: a change not yet kept is kept now. A full screen window is made a window
+    /// again, since raylib keeps the full screen flag for the next window the process opens.</summary>
     public void Flush()
     {
-        if (_baseline == null || Raylib.IsWindowMinimized())
-            return;
-        var seen = Current();
-        if (seen != _baseline)
-            Keep(seen);
+        if (_baseline != null && !Raylib.IsWindowMinimized())
+        {
+            var seen = Current();
+            if (seen != _baseline)
+                Keep(seen);
+        }
+        if (Raylib.IsWindowFullscreen())
+            Raylib.ToggleFullscreen();
     }
 
     private void Keep(WindowPlacement placement)
