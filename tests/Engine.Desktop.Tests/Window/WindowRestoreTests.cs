@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
@@ -40,7 +39,8 @@ public class WindowRestoreTests
                 Raylib.SetWindowPosition(c.X, c.Y);
                 _changedAt = now;
             }
-            if (_changedAt >= 0 && now > _changedAt + 0.2)
+            // Once the window says it has the new size: on a busy machine the display server takes its time.
+            if (_changedAt >= 0 && now > _changedAt + 0.2 && Raylib.GetScreenWidth() == Change!.Value.Width && Raylib.GetScreenHeight() == Change.Value.Height)
                 Runtime.Quit();
         }
     }
@@ -59,7 +59,9 @@ public class WindowRestoreTests
             b.Object("Camera").AddComponent(new Camera());
             watcher = (Watcher)b.Object("Watcher").AddComponent(new Watcher { Change = change, QuitAfter = quitAfter });
         }));
-        Assert.Equal(0, DesktopWindow.Run(runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 60 }, () => runtime.Scenes.LoadFirst("Test")));
+        var errors = new StringWriter();
+        var code = DesktopWindow.Run(runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 60, Errors = errors }, () => runtime.Scenes.LoadFirst("Test"));
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
         return watcher!;
     }
 
