@@ -276,7 +276,7 @@ public sealed class DesktopWindow : IDisposable
             if (_shotAsked)
             {
                 _shotAsked = false;
-                _shots.Take(Raylib.GetTime());
+                _shots.Take();
             }
             _shots.DrawNote(_text, Raylib.GetTime(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.EndDrawing();
@@ -423,6 +423,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         _keeper.Flush();
+        _shots.Finish();
         _audio.Dispose();
         _ui.Dispose();
         _text.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -22,7 +23,9 @@ public sealed unsafe class Screenshots
     private readonly string _folder;
     private readonly Logger _log;
     private readonly StringTable _strings;
-    private readonly UiText _noteText = new() { FontSize = 22, Shadow = true };
+    private readonly UiText _noteText = new() { FontSize = 21, Shadow = true };
+    private readonly Queue<Saved> _done = new();
+    private readonly List<Task> _pending = new();
     private string? _note;
     private double _noteUntil;
 
@@ -39,37 +42,86 @@ public sealed unsafe class Screenshots
     /// <summary>The last screenshot saved this run; null before the first.</summary>
     internal string? LastSaved { get; private set; }
 
-    /// <summary>Reads the frame drawn so far and writes it under a fresh name; the note tells how it went.</summary>
-    internal void Take(double now)
+    /// <summary>
+    /// Reads the frame drawn so far; the PNG is made and written on a worker thread (a quarter of a second on a
+    /// busy machine, which the frame would otherwise show as a stall), and the note tells how it went once it is
+    /// done.
+    /// </summary>
+    internal void Take()
     {
+        var began = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        int size;
-        byte* png;
-        fixed (byte* type = ".png\0"u8)
-            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        Raylib.UnloadImage(image);
+        var readMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        // Named in the player's own time, as the clock on their screen reads it; the names never clash anyway.
+        var taken = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
+        lock (_done)
+            _pending.Add(Task.Run(() => Save(image, taken, readMs)));
+    }
+
+    private void Save(Image image, DateTime taken, double readMs)
+    {
+        var began = Stopwatch.GetTimestamp();
+        int size = 0;
+        byte* png = null;
+        Saved result;
         try
         {
+            fixed (byte* type = ".png\0"u8)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
             if (png == null || size <= 0)
                 throw new IOException("the picture could not be encoded as PNG");
-            // Named in the player's own time, as the clock on their screen reads it; the names never clash anyway.
-            var taken = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
             var path = WriteNew(_folder, taken, new ReadOnlySpan<byte>(png, size));
-            LastSaved = path;
-            _log.Info($"[window] Screenshot saved to {path}");
-            Show(string.Format(CultureInfo.InvariantCulture, _strings.Show(SavedNote), Path.Combine(FolderName, Path.GetFileName(path))), now);
+            result = new Saved(path, null, size, readMs, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[window] The screenshot could not be saved in {_folder}: {e.Message}");
-            Show(_strings.Show(FailedNote), now);
+            result = new Saved(null, e.Message, 0, readMs, 0);
         }
         finally
         {
             if (png != null)
                 Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
         }
+        lock (_done)
+            _done.Enqueue(result);
+    }
+
+    private readonly record struct Saved(string? Path, string? Problem, int Bytes, double ReadMs, double SaveMs);
+
+    /// <summary>On the main thread, each frame: the saves finished since, logged and told on the note.</summary>
+    private void Collect(double now)
+    {
+        lock (_done)
+        {
+            _pending.RemoveAll(t => t.IsCompleted);
+            while (_done.TryDequeue(out var saved))
+            {
+                if (saved.Path is { } path)
+                {
+                    LastSaved = path;
+                    _log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"[window] Screenshot saved to {path} ({saved.Bytes >> 10} KiB; {saved.ReadMs:0} ms on the frame, {saved.SaveMs:0} ms on a worker)"));
+                    Show(string.Format(CultureInfo.InvariantCulture, _strings.Show(SavedNote), Path.Combine(FolderName, Path.GetFileName(path))), now);
+                }
+                else
+                {
+                    _log.Error($"[window] The screenshot could not be saved in {_folder}: {saved.Problem}");
+                    Show(_strings.Show(FailedNote), now);
+                }
+            }
+        }
+    }
+
+    /// <summary>As the window closes: the screenshots still being written are finished, and logged.</summary>
+    internal void Finish()
+    {
+        Task[] pending;
+        lock (_done)
+            pending = _pending.ToArray();
+        Task.WaitAll(pending);
+        Collect(0);
     }
 
     /// <summary>
@@ -115,9 +167,10 @@ public sealed unsafe class Screenshots
         _noteUntil = now + NoteSeconds;
     }
 
-    /// <summary>The note of the last screenshot, at the top of the window between the HUD's corners, while it is due.</summary>
+    /// <summary>The note of the last screenshot, across the top of the view below the HUD's top row and banner, while it is due.</summary>
     internal void DrawNote(TextDrawer text, double now, int windowWidth, int windowHeight)
     {
+        Collect(now);
         if (_note == null)
             return;
         if (now >= _noteUntil)
@@ -129,7 +182,7 @@ public sealed unsafe class Screenshots
         var canvas = new Vector2(windowWidth, windowHeight) / scale;
         _noteText.Text = _note;
         var width = MathF.Min(canvas.X - 40, text.MeasureWidth(_noteText, canvas.X) + 48);
-        var box = new UiBox((canvas.X - width) / 2, 20, width, 48);
+        var box = new UiBox((canvas.X - width) / 2, 190, width, 44);
         var fade = (float)Math.Clamp((_noteUntil - now) / 0.4, 0, 1);
         var window = UiScreen.ToWindow(box, scale);
         Raylib.DrawRectangleRounded(new Rectangle(window.X, window.Y, window.Width, window.Height), 0.5f, 8, ColorConvert.ToRaylib(new Color(0, 0, 0, 0.7f * fade)));

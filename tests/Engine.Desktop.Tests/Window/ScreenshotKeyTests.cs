@@ -10,23 +10,30 @@ namespace Tests.Window;
 /// <summary>F12 in the window: each press a PNG of its own in the data folder's screenshots.</summary>
 public class ScreenshotKeyTests
 {
-    /// <summary>Plays a key into raylib's own input, as the keyboard would, on the frames a script names,
-    /// then ends the run.</summary>
-    internal sealed class KeyScript : Component
+    /// <summary>Presses F12 into raylib's own input, as the keyboard would; once the first screenshot is on
+    /// disk (and its note about to show), a second time; then ends the run.</summary>
+    internal sealed class ShotKeys : Component
     {
-        public (int Frame, KeyboardKey Key, bool Down)[] Steps = [];
-        public int QuitAt = 30;
+        public string Folder = "";
         private int _frame;
+        private int _secondAt = -1;
 
         protected override void EveryFrame()
         {
             _frame++;
-            foreach (var (frame, key, down) in Steps)
-            {
-                if (frame == _frame)
-                    Play(key, down);
-            }
-            if (_frame == QuitAt)
+            if (_frame == 5)
+                Play(KeyboardKey.F12, true);
+            if (_frame == 8)
+                Play(KeyboardKey.F12, false);
+            var saved = Directory.Exists(Folder) ? Directory.GetFiles(Folder).Length : 0;
+            // A few frames after the first one is written: its note is up when the second is read.
+            if (_secondAt < 0 && saved == 1)
+                _secondAt = _frame + 4;
+            if (_frame == _secondAt)
+                Play(KeyboardKey.F12, true);
+            if (_secondAt > 0 && _frame == _secondAt + 3)
+                Play(KeyboardKey.F12, false);
+            if (saved == 2 || _frame > 600)
                 Runtime.Quit();
         }
 
@@ -45,12 +52,7 @@ public class ScreenshotKeyTests
         world.Runtime.Scenes.Register("Test", new CodeScene(b =>
         {
             b.Object("Camera").AddComponent(new Camera { Background = new Color(1, 1, 1) });
-            ((KeyScript)b.Object("Keys").AddComponent(new KeyScript())).Steps =
-            [
-                (5, KeyboardKey.F12, true), (8, KeyboardKey.F12, false),
-                // The second while the first one's note is still up.
-                (12, KeyboardKey.F12, true), (15, KeyboardKey.F12, false),
-            ];
+            b.Object("Keys").AddComponent(new ShotKeys { Folder = Path.Combine(world.DataFolder, Screenshots.FolderName) });
         }));
 
         var code = DesktopWindow.Run(world.Runtime, new DesktopOptions { Width = 320, Height = 240, Seconds = 60 },
@@ -67,9 +69,9 @@ public class ScreenshotKeyTests
             try
             {
                 Assert.Equal((320, 240), (image.Width, image.Height));
-                // The top of the window, where the note stands: all light sky, none of the note's dark box.
+                // The sky, where the note stands: all light, none of the note's dark box.
                 var dark = 0;
-                for (var y = 0; y < 24; y++)
+                for (var y = 40; y < 70; y++)
                 {
                     for (var x = 0; x < image.Width; x++)
                     {
@@ -78,7 +80,7 @@ public class ScreenshotKeyTests
                             dark++;
                     }
                 }
-                Assert.True(dark == 0, $"{Path.GetFileName(shot)} shows the note ({dark} dark pixels at the top)");
+                Assert.True(dark == 0, $"{Path.GetFileName(shot)} shows the note ({dark} dark pixels where it stands)");
             }
             finally
             {
