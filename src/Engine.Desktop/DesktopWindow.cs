@@ -42,6 +42,8 @@ public sealed class DesktopWindow : IDisposable
         _sprites.PaintAhead();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         _windowOpened = Stopwatch.GetTimestamp();
+        if (options.Icon != null)
+            WindowIcon.Set(options.Icon, _log);
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);

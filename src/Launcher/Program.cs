@@ -52,6 +52,7 @@ try
     var window = new DesktopOptions
     {
         Title = "Car Park Missions",
+        Icon = GameIcon.Rgba,
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         FrameCap = options.NoVsync || options.Bench != null ? 0 : 60,
