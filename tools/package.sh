@@ -33,20 +33,35 @@ dotnet run --project tools/Icon -c Release --artifacts-path "$work/artifacts" --
 for rid in "${rids[@]}"; do
     app="$work/$rid/CarParkMissions"
     echo "package: publishing $rid"
-    dotnet publish src/Launcher/Launcher.csproj -c Release -r "$rid" --self-contained \
-        --artifacts-path "$work/artifacts" -o "$app" -nologo -v quiet
-    cp "$work/icon/icon.png" "$app/"
     if [[ $rid == win-x64 ]]; then
-        cp "$work/icon/icon.ico" "$app/"
+        # The .exe carries the icon too, so Explorer and the taskbar show it before the window opens.
+        extra=(-p:ApplicationIcon="$work/icon/icon.ico")
         exe=CarParkMissions.exe
         native=raylib.dll
+        saves='%LOCALAPPDATA%\carpark-missions'
+        start='CarParkMissions.exe (double-click it)'
     else
+        extra=()
         exe=CarParkMissions
         native=libraylib.so
+        saves='$XDG_DATA_HOME/carpark-missions, usually ~/.local/share/carpark-missions'
+        start='./CarParkMissions'
     fi
+    dotnet publish src/Launcher/Launcher.csproj -c Release -r "$rid" --self-contained "${extra[@]}" \
+        --artifacts-path "$work/artifacts" -o "$app" -nologo -v quiet
+    cp "$work/icon/icon.png" "$app/"
+    [[ $rid == win-x64 ]] && cp "$work/icon/icon.ico" "$app/"
+    cat >"$app/README.txt" <<TEXT
+Car Park Missions, a single-player 3D driving and parking game.
+
+Start: $start
+Nothing else needs installing: the .NET runtime the game runs on is in this folder.
+Progress, settings and logs are kept in $saves
+(the folder stays when this one is deleted). --help lists the command-line options.
+TEXT
     # What a player's start needs; a publish that leaves one out fails here, not on their machine.
     for need in "$exe" CarParkMissions.dll "$native" content/strings.json content/fonts/NotoSansSC-Subset.ttf \
-        content/fonts/OFL.txt icon.png; do
+        content/fonts/OFL.txt icon.png README.txt; do
         if [[ ! -e $app/$need ]]; then
             echo "package: $rid is missing $need" >&2
             exit 1
