@@ -2,6 +2,7 @@ using Engine;
 using Engine.Desktop;
 using Game;
 
+WindowsConsole.AttachToParent();
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
