@@ -77,7 +77,7 @@ TEXT
         fi
     else
         archive="$out/CarParkMissions-$rid.tar.gz"
-        tar -C "$work/$rid" -czf "$archive" CarParkMissions
+        tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner -czf "$archive" CarParkMissions
     fi
     echo "package: $archive ($(du -h "$archive" | cut -f1))"
 done
