@@ -11,10 +11,35 @@ internal static unsafe class WindowIcon
 {
     internal static readonly int[] Sides = [16, 32, 48, 64, 128];
 
-    /// <summary>Gives the open window the icon <paramref name="paint"/> makes; a painter that fails leaves the
-    /// system's own icon and a warning in the log, never a window that does not open.</summary>
-    public static void Set(Func<int, byte[]> paint, Logger log)
+    /// <summary>Paints every side on a worker, while the window opens: painting is tens of milliseconds of
+    /// the start on a busy machine, and opening the window is mostly waiting on the driver.</summary>
+    public static Task<byte[][]> PaintAhead(Func<int, byte[]> paint) => Task.Run(() =>
     {
+        var pictures = new byte[Sides.Length][];
+        for (var i = 0; i < Sides.Length; i++)
+        {
+            var side = Sides[i];
+            pictures[i] = paint(side);
+            if (pictures[i].Length != side * side * 4)
+                throw new ArgumentException($"the {side}-pixel picture has {pictures[i].Length} bytes, not {side * side * 4}");
+        }
+        return pictures;
+    });
+
+    /// <summary>Gives the open window the icon painted ahead; a painter that failed leaves the system's own
+    /// icon and a warning in the log, never a window that does not open.</summary>
+    public static void Set(Task<byte[][]> painting, Logger log)
+    {
+        byte[][] pictures;
+        try
+        {
+            pictures = painting.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Warning($"[window] The window keeps the system's icon: painting the game's failed ({e.GetType().Name}: {e.Message})");
+            return;
+        }
         var images = new Image[Sides.Length];
         var made = 0;
         try
@@ -22,19 +47,12 @@ internal static unsafe class WindowIcon
             for (; made < Sides.Length; made++)
             {
                 var side = Sides[made];
-                var rgba = paint(side);
-                if (rgba.Length != side * side * 4)
-                    throw new ArgumentException($"the {side}-pixel picture has {rgba.Length} bytes, not {side * side * 4}");
                 var image = Raylib.GenImageColor(side, side, new RlColor(0, 0, 0, 0));
-                rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
+                pictures[made].CopyTo(new Span<byte>(image.Data, pictures[made].Length));
                 images[made] = image;
             }
             fixed (Image* first = images)
                 Raylib.SetWindowIcons(first, images.Length);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Warning($"[window] The window keeps the system's icon: painting the game's failed ({e.GetType().Name}: {e.Message})");
         }
         finally
         {
