@@ -40,8 +40,11 @@ public sealed class DesktopWindow : IDisposable
         _sprites = new SpriteCache(_log);
         // Overlapped with opening the window, which is mostly waiting on the driver.
         _sprites.PaintAhead();
+        var icon = options.Icon is { } paint ? WindowIcon.PaintAhead(paint) : null;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         _windowOpened = Stopwatch.GetTimestamp();
+        if (icon != null)
+            WindowIcon.Set(icon, _log);
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
