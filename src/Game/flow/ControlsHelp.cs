@@ -26,6 +26,7 @@ public class ControlsHelp : Component
 
     protected override void BeforeFirstFrame()
     {
+        GameActions.Start(Runtime);
         Panel?.Hide();
         BuildRows();
     }
@@ -58,7 +59,7 @@ public class ControlsHelp : Component
     {
         if (Panel == null)
             return;
-        if (PauseButton is { Interactable: true } pause && pause.GameObject.ActiveInHierarchy)
+        if (PauseButton is { } pause && Uncovered(pause))
             pause.Click();
         Panel.Show();
         _shown = (-1, -1);
@@ -66,6 +67,16 @@ public class ControlsHelp : Component
     }
 
     public void Close() => Panel?.Hide();
+
+    // Pressed only where the player could press it: under the pause menu or a level's end panel it is not.
+    private bool Uncovered(UiButton button)
+    {
+        if (!button.Interactable || !button.GameObject.ActiveInHierarchy || button.GetComponent<UiRect>() is not { Canvas: { } canvas } rect)
+            return false;
+        var box = rect.Box;
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2) * canvas.Scale;
+        return Runtime.Ui.HandlerAt(centre) == button;
+    }
 
     private void BuildRows()
     {

@@ -48,6 +48,7 @@ public class KeyBindingsPanel : Component
 
     protected override void BeforeFirstFrame()
     {
+        GameActions.Start(Runtime);
         if (CloseButton != null)
             _closeHotkey = CloseButton.Hotkey;
         BuildRows();
@@ -88,7 +89,7 @@ public class KeyBindingsPanel : Component
         if (version != _shown)
         {
             _shown = version;
-            Show();
+            ShowBindings();
         }
     }
 
@@ -173,7 +174,7 @@ public class KeyBindingsPanel : Component
 
     private string Label(InputAction action) => Runtime.Strings.Show(action.Label);
 
-    private void Show()
+    private void ShowBindings()
     {
         var strings = Runtime.Strings;
         var bindings = Runtime.Bindings;
