@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The native window: runs the engine one frame per displayed frame, draws its 3D scene and UI, plays its
-/// audio and feeds it the devices. F11 switches full screen; closing the window ends the run.
+/// audio and feeds it the devices. F11 (or the key bound in its place) switches full screen; closing the window ends the run.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -214,7 +214,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _input.Poll(_runtime.Input);
         // Read from the polled state, which also catches a tap shorter than a frame.
-        if (_runtime.Input.WasPressed(Key.F11))
+        if (_runtime.Bindings.WasPressed(WindowActions.FullScreen))
             ToggleFullscreen();
         _screenshot = screenshot;
         // Applied at the start of a frame, so a frame never mixes two scales.
