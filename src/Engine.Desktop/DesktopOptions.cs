@@ -5,6 +5,10 @@ public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Engine";
 
+    /// <summary>The window's icon as straight RGBA bytes, painted at the side asked for; without one the
+    /// system's own shows.</summary>
+    public Func<int, byte[]>? Icon { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -8,8 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The native window: runs the engine one frame per displayed frame, draws its 3D scene and UI, plays its
-/// audio and feeds it the devices. F11 switches full screen, F12 saves a screenshot; the window opens as the
-/// last run left it; closing the window ends the run.
+/// audio and feeds it the devices. F11 switches full screen and F12 saves a screenshot (or the keys bound in
+/// their place); the window opens as the last run left it; closing the window ends the run.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -43,8 +43,11 @@ public sealed class DesktopWindow : IDisposable
         _sprites = new SpriteCache(_log);
         // Overlapped with opening the window, which is mostly waiting on the driver.
         _sprites.PaintAhead();
+        var icon = options.Icon is { } paint ? WindowIcon.PaintAhead(paint) : null;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         _windowOpened = Stopwatch.GetTimestamp();
+        if (icon != null)
+            WindowIcon.Set(icon, _log);
         Raylib.SetWindowMinSize(320, 240);
         // Esc is the game's Back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -216,10 +219,10 @@ public sealed class DesktopWindow : IDisposable
     {
         _input.Poll(_runtime.Input);
         // Read from the polled state, which also catches a tap shorter than a frame.
-        if (_runtime.Input.WasPressed(Key.F11))
+        if (_runtime.Bindings.WasPressed(WindowActions.FullScreen))
             _keeper.ToggleFullScreen();
         // Taken at the end of the frame's drawing; a frame that is not drawn leaves it for the next one.
-        if (_runtime.Input.WasPressed(Key.F12))
+        if (_runtime.Bindings.WasPressed(WindowActions.Screenshot))
             _shotAsked = true;
         _keeper.Update(Raylib.GetTime(), _options.FrameCap > 0);
         _screenshot = screenshot;

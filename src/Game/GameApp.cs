@@ -52,6 +52,7 @@ public static class GameApp
             options = WithReplay(runtime, options);
         SceneCatalog.RegisterBuild(runtime, ContentTypes());
         GameLanguage.Start(runtime);
+        GameActions.Start(runtime);
         OnScreenControlsSetting.Start(runtime);
         ContentErrorScreen.Watch(runtime);
         if (!options.Editor)

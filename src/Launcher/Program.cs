@@ -2,6 +2,7 @@ using Engine;
 using Engine.Desktop;
 using Game;
 
+WindowsConsole.AttachToParent();
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
@@ -52,6 +53,7 @@ try
     var window = new DesktopOptions
     {
         Title = "Car Park Missions",
+        Icon = GameIcon.Rgba,
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         // Capped while the vertical sync is on (the settings' choice, or --no-vsync's for this run).

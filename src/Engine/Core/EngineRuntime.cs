@@ -34,6 +34,7 @@ public sealed class EngineRuntime : IDisposable
         Window = new WindowSettings(Settings, Log);
         Audio = new AudioSystem();
         Input = new InputState();
+        Bindings = new InputBindings(Settings, Log, Input);
         Ui = new UiSystem(this);
         Strings = new StringTable();
         Messages = new MessageQueue(this);
@@ -109,6 +110,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The devices' state for this frame, filled by the window backend (or by tests).</summary>
     public InputState Input { get; }
+
+    /// <summary>The keys and gamepad buttons of every action, as the player bound them.</summary>
+    public InputBindings Bindings { get; }
 
     public UiSystem Ui { get; }
 

@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>Gamepad buttons by their place, as on a common controller.</summary>
+/// <summary>Gamepad buttons by their place, as on a common controller, and the triggers and the left stick's
+/// directions read as buttons: each can be bound to an action, and gives how far it is pushed.</summary>
 public enum GamepadButton
 {
     South,   // A / cross: confirm
@@ -15,4 +16,10 @@ public enum GamepadButton
     DpadDown,
     DpadLeft,
     DpadRight,
+    LeftTrigger,
+    RightTrigger,
+    LeftStickLeft,
+    LeftStickRight,
+    LeftStickUp,
+    LeftStickDown,
 }

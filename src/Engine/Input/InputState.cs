@@ -13,6 +13,13 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private readonly HashSet<GamepadButton> _padDown = new();
     private readonly HashSet<GamepadButton> _padPressed = new();
+    private readonly float[] _padAmount = new float[(int)GamepadButton.LeftStickDown + 1];
+    private Vector2 _leftStick;
+    private float _rightTrigger;
+    private float _leftTrigger;
+
+    // An axis read as a button is down once pushed past half way.
+    private const float AxisDown = 0.5f;
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 WindowSize { get; set; } = new(1280, 720);
@@ -30,12 +37,39 @@ public sealed class InputState
     public float Wheel { get; set; }
 
     /// <summary>Left stick, each axis from -1 to 1 (x right, y down).</summary>
-    public Vector2 LeftStick { get; set; }
+    public Vector2 LeftStick
+    {
+        get => _leftStick;
+        set
+        {
+            _leftStick = value;
+            SetAxis(GamepadButton.LeftStickLeft, -value.X);
+            SetAxis(GamepadButton.LeftStickRight, value.X);
+            SetAxis(GamepadButton.LeftStickUp, -value.Y);
+            SetAxis(GamepadButton.LeftStickDown, value.Y);
+        }
+    }
 
     /// <summary>Right and left triggers, from 0 to 1.</summary>
-    public float RightTrigger { get; set; }
+    public float RightTrigger
+    {
+        get => _rightTrigger;
+        set
+        {
+            _rightTrigger = value;
+            SetAxis(GamepadButton.RightTrigger, value);
+        }
+    }
 
-    public float LeftTrigger { get; set; }
+    public float LeftTrigger
+    {
+        get => _leftTrigger;
+        set
+        {
+            _leftTrigger = value;
+            SetAxis(GamepadButton.LeftTrigger, value);
+        }
+    }
 
     public bool GamepadConnected { get; set; }
 
@@ -57,6 +91,19 @@ public sealed class InputState
     public bool IsDown(GamepadButton button) => _padDown.Contains(button);
 
     public bool WasPressed(GamepadButton button) => _padPressed.Contains(button);
+
+    /// <summary>The gamepad buttons pressed since the last frame, the triggers and stick directions among them.</summary>
+    public IReadOnlyCollection<GamepadButton> PressedButtons => _padPressed;
+
+    /// <summary>How far a button is pushed, 0 to 1: a trigger or stick direction by its travel, a button
+    /// fully while down.</summary>
+    public float Amount(GamepadButton button)
+    {
+        var index = (int)button;
+        if (index >= 0 && index < _padAmount.Length && button >= GamepadButton.LeftTrigger)
+            return _padAmount[index];
+        return IsDown(button) ? 1f : 0f;
+    }
 
     /// <summary>Starts a frame: presses and releases of the last frame are over.</summary>
     public void BeginFrame()
@@ -84,6 +131,13 @@ public sealed class InputState
             _padPressed.Add(button);
         else if (!down)
             _padDown.Remove(button);
+    }
+
+    private void SetAxis(GamepadButton button, float amount)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        _padAmount[(int)button] = amount;
+        SetGamepadButton(button, amount > AxisDown);
     }
 
     /// <summary>

@@ -17,6 +17,10 @@ public class UiButton : Component
     /// <summary>A key that clicks the button while it is shown (Esc for Back, Enter to confirm).</summary>
     public Key Hotkey = Key.None;
 
+    /// <summary>An action by name (<see cref="InputBindings"/>) whose keys and gamepad button click the button
+    /// while it is shown, as the hotkey does; empty for none.</summary>
+    public string HotkeyAction = "";
+
     public Color NormalTint = Color.White;
 
     public Color HoverTint = new(1.08f, 1.08f, 1.08f);

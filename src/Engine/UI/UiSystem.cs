@@ -239,7 +239,9 @@ public sealed class UiSystem
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.Interactable && e.Button is { } button && button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey))
+            if (e.Interactable && e.Button is { } button
+                && (button.Hotkey is not (Key.None or Key.Escape or Key.Enter) && input.WasPressed(button.Hotkey)
+                    || button.HotkeyAction.Length > 0 && _runtime.Bindings.WasPressed(button.HotkeyAction)))
                 button.Click();
             if (IsShade(e))
                 return;

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The drive test level's car swap: keys 1 to 6 start the engine of that car of <see cref="cars"/> and stop
-/// the others, so the camera and the controls move over to it; M swaps the on-screen steering between the
+/// the others, so the camera and the controls move over to it; the steering switch (M) swaps the on-screen steering between the
 /// wheel and the arrow buttons. For trying the handling of every car.
 /// </summary>
 public class DriveTestSelector : Component
@@ -17,7 +17,7 @@ public class DriveTestSelector : Component
     protected override void EveryFrame()
     {
         var input = Runtime.Input;
-        if (input.WasPressed(Key.M))
+        if (Runtime.Bindings.WasPressed(GameActions.SwitchSteering))
         {
             var settings = VehicleSettings.Of(Runtime);
             settings.MobileControlType = settings.MobileControlType == MobileControlType.SteeringWheel

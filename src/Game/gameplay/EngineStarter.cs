@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The start button of a level: it starts the chosen car when clicked (its binding), on Enter, or on the
-/// first press of the accelerator key, and goes away once the engine runs, whoever started it.
+/// first press of a gas key, and goes away once the engine runs, whoever started it.
 /// </summary>
 public class EngineStarter : Component
 {
@@ -22,8 +22,7 @@ public class EngineStarter : Component
             GameObject.Hide();
             return;
         }
-        var input = Runtime.Input;
-        if (input.WasPressed(Key.W) || input.WasPressed(Key.Up))
+        if (Runtime.Bindings.WasPressed(DrivingActions.Gas))
             controller.initializeCar();
     }
 }

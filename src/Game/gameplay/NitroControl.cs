@@ -5,7 +5,7 @@ using Packages.Vehicles;
 namespace Game;
 
 /// <summary>
-/// The scene's nitro control: holding its on-screen button or Shift asks the driven car's
+/// The scene's nitro control: holding its on-screen button or the nitro keys (Shift) asks the driven car's
 /// <see cref="NitroKest"/> for nitro, and its gauge shows the tank. Put it beside the driving controls, so it
 /// goes when they are hidden. A button and gauge left empty in the content are made here.
 /// </summary>
@@ -47,9 +47,7 @@ public class NitroControl : Component
         }
         if (nitro == null)
             return;
-        var input = Runtime.Input;
-        var asked = Button is { IsPressed: true } || input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift)
-            || input.IsDown(GamepadButton.RightShoulder);
+        var asked = Button is { IsPressed: true } || Runtime.Bindings.IsDown(DrivingActions.Nitro);
         // Pressing and letting go are passed on, not the idle state, so other code may ask for nitro too.
         if (asked != _asked)
             nitro.usingNitro = _asked = asked;

@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Plays a recorded run back in the level: the player's car is put on each pose of the run (kinematic, with
 /// the game's clock stopped, so no physics step, fail zone, finish point or coin sees it), followed by the car
-/// camera in any of its views (C, or the View button, cycles them), at ×1 or ×2 (X, or the speed button),
+/// camera in any of its views (the camera keys, C, or the View button, cycle them), at ×1 or ×2 (the replay speed keys, X, or the speed
+/// button),
 /// with a bar showing the time. Back, or any other key, ends it and puts back what it hid, the panel it came
 /// from as it was; so does the run's end, a moment after it.
 /// </summary>
@@ -21,9 +22,6 @@ public class RunReplay : Component
 
     /// <summary>The speed button's label, "×1" or "×2".</summary>
     public UiText? SpeedText;
-
-    /// <summary>The key that switches between ×1 and ×2.</summary>
-    public Key SpeedKey = Key.X;
 
     /// <summary>Seconds the last pose stays on screen before the replay ends by itself.</summary>
     public float EndHold = 1f;
@@ -205,7 +203,7 @@ public class RunReplay : Component
             return;
         }
         var input = Runtime.Input;
-        if (input.WasPressed(SpeedKey))
+        if (Runtime.Bindings.WasPressed(GameActions.ReplaySpeed))
             ToggleSpeed();
         else if (EndsReplay(input))
         {
@@ -221,16 +219,30 @@ public class RunReplay : Component
 
     private bool EndsReplay(InputState input)
     {
-        if (input.BackPressed || input.AnyButtonPressed)
+        if (input.BackPressed)
             return true;
+        // The keys and buttons of the replay's own actions (the views, turning the orbit, the speed) and of the
+        // controls help keep it going; any other ends it.
+        var bindings = Runtime.Bindings;
         foreach (var key in input.PressedKeys)
         {
-            // The camera's own keys: C cycles the views, Q and E turn the orbit view.
-            if (key != Key.C && key != Key.Q && key != Key.E && key != SpeedKey)
+            if (!OwnKey(bindings, key))
+                return true;
+        }
+        foreach (var button in input.PressedButtons)
+        {
+            if (button != bindings.ButtonOf(DrivingActions.Camera) && button != bindings.ButtonOf(DrivingActions.TurnViewLeft)
+                && button != bindings.ButtonOf(DrivingActions.TurnViewRight) && button != bindings.ButtonOf(GameActions.ReplaySpeed)
+                && button != bindings.ButtonOf(GameActions.ControlsHelp))
                 return true;
         }
         return false;
     }
+
+    private static bool OwnKey(InputBindings bindings, Key key) =>
+        bindings.Holds(DrivingActions.Camera, key) || bindings.Holds(DrivingActions.TurnViewLeft, key)
+        || bindings.Holds(DrivingActions.TurnViewRight, key) || bindings.Holds(GameActions.ReplaySpeed, key)
+        || bindings.Holds(GameActions.ControlsHelp, key);
 
     private void Place()
     {

@@ -17,7 +17,8 @@ public class CarCamera : Component
 
     public CarCameraMode Mode = CarCameraMode.Chase;
 
-    public Key CycleKey = Key.C;
+    /// <summary>Whether the camera action's keys (<see cref="DrivingActions.Camera"/>) cycle the views.</summary>
+    public bool CycleByKeys = true;
 
     /// <summary>Chase view: metres behind and above the car, and the height above it that the view aims at.</summary>
     public float Distance = 6.5f;
@@ -158,7 +159,7 @@ public class CarCamera : Component
     protected override void AfterFrame()
     {
         var input = Runtime.Input;
-        if (CycleKey != Key.None && input.WasPressed(CycleKey))
+        if (CycleByKeys && Runtime.Bindings.WasPressed(DrivingActions.Camera))
             NextView();
         var car = FollowedCar();
         if (car == null)
@@ -383,9 +384,10 @@ public class CarCamera : Component
 
     private void Orbit(InputState input, float dt)
     {
-        if (input.IsDown(Key.Q))
+        var bindings = Runtime.Bindings;
+        if (bindings.IsDown(DrivingActions.TurnViewLeft))
             _orbitYaw -= OrbitKeySpeed * dt;
-        if (input.IsDown(Key.E))
+        if (bindings.IsDown(DrivingActions.TurnViewRight))
             _orbitYaw += OrbitKeySpeed * dt;
         // Drags that start on a button or pedal belong to the controls, not to the view.
         if (input.PointerPressed && Runtime.Ui.HandlerAt(input.PointerPosition) == null)

@@ -236,7 +236,7 @@ public class CarController : Component
         var dt = Runtime.Clock.FixedDeltaTime;
         _dynamics.EngineRunning = EngineRunning;
         _dynamics.TopSpeedKmh = TopSpeed;
-        _dynamics.Input = _driver.Gather(Runtime.Input, dt);
+        _dynamics.Input = _driver.Gather(dt);
         _dynamics.PreStep(dt);
         _stepped = true;
         _lastPosition = _body.Position;

@@ -156,7 +156,7 @@ public class CarControls : Component
             default:
                 if (settings.MobileControlType != _lastScheme)
                     _wanted = true;
-                else if (DrivenByDevice(input))
+                else if (DrivenByDevice())
                     _wanted = false;
                 else if (PointerCallsBack(input))
                     _wanted = true;
@@ -179,16 +179,16 @@ public class CarControls : Component
     }
 
     /// <summary>A driving key held, or the gamepad's stick, triggers or driving buttons in use.</summary>
-    private bool DrivenByDevice(InputState input)
+    private bool DrivenByDevice()
     {
-        if (input.IsDown(Key.W) || input.IsDown(Key.S) || input.IsDown(Key.A) || input.IsDown(Key.D) || input.IsDown(Key.Up)
-            || input.IsDown(Key.Down) || input.IsDown(Key.Left) || input.IsDown(Key.Right) || input.IsDown(Key.Space)
-            || input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift))
-            return true;
-        if (!input.GamepadConnected)
-            return false;
-        return input.RightTrigger > GamepadDeadZone || input.LeftTrigger > GamepadDeadZone || MathF.Abs(input.LeftStick.X) > GamepadDeadZone
-            || input.IsDown(GamepadButton.West) || input.IsDown(GamepadButton.RightShoulder);
+        var bindings = Runtime.Bindings;
+        var actions = DrivingActions.Driving;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            if (bindings.KeyDown(actions[i]) || bindings.PadAmount(actions[i]) > GamepadDeadZone)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The pointer moved, or pressed, over the lower part of the screen, where the controls stand.</summary>

@@ -37,7 +37,7 @@ internal sealed class DriverInput(CarController car)
     /// <summary>Where the steering keys have turned the wheel, -1 to 1.</summary>
     public float KeySteer { get; private set; }
 
-    public VehicleInput Gather(InputState input, float dt)
+    public VehicleInput Gather(float dt)
     {
         var forwardPedal = car.ThrottleInput;
         var backPedal = car.BrakeInput;
@@ -52,9 +52,10 @@ internal sealed class DriverInput(CarController car)
             return new VehicleInput(forwardPedal, backPedal, steer, handbrake);
         }
 
-        var forwardKey = input.IsDown(Key.W) || input.IsDown(Key.Up);
-        var backKey = input.IsDown(Key.S) || input.IsDown(Key.Down);
-        var steerKeys = (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
+        var bindings = car.Runtime.Bindings;
+        var forwardKey = bindings.KeyDown(DrivingActions.Gas);
+        var backKey = bindings.KeyDown(DrivingActions.Brake);
+        var steerKeys = (bindings.KeyDown(DrivingActions.SteerRight) ? 1f : 0f) - (bindings.KeyDown(DrivingActions.SteerLeft) ? 1f : 0f);
         KeySteer = RampSteer(KeySteer, steerKeys, car.CurrentSpeed, dt);
         // Whichever key drives the car in the selected gear is the gas and ramps in; the other brakes.
         var reverse = car.Selector == GearSelector.Reverse;
@@ -65,16 +66,15 @@ internal sealed class DriverInput(CarController car)
         // Reverse is chosen and left by the key being down, not by how far its pedal has come.
         var forwardDown = forwardKey ? 1f : 0f;
         var backDown = backKey ? 1f : 0f;
-        var keySteer = KeySteer;
-        if (input.GamepadConnected)
-        {
-            keyForward = MathF.Max(keyForward, input.RightTrigger);
-            keyBack = MathF.Max(keyBack, input.LeftTrigger);
-            forwardDown = MathF.Max(forwardDown, input.RightTrigger);
-            backDown = MathF.Max(backDown, input.LeftTrigger);
-            keySteer += input.LeftStick.X;
-        }
-        handbrake |= input.IsDown(Key.Space) || input.IsDown(GamepadButton.West);
+        // A gamepad's triggers and stick are pedals and a wheel already: they go straight through.
+        var padForward = bindings.PadAmount(DrivingActions.Gas);
+        var padBack = bindings.PadAmount(DrivingActions.Brake);
+        keyForward = MathF.Max(keyForward, padForward);
+        keyBack = MathF.Max(keyBack, padBack);
+        forwardDown = MathF.Max(forwardDown, padForward);
+        backDown = MathF.Max(backDown, padBack);
+        var keySteer = KeySteer + bindings.PadAmount(DrivingActions.SteerRight) - bindings.PadAmount(DrivingActions.SteerLeft);
+        handbrake |= bindings.IsDown(DrivingActions.Handbrake);
         steer += keySteer;
 
         // Keys are pedals for "forwards" and "backwards": the brake key held at a standstill selects

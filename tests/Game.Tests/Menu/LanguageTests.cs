@@ -69,7 +69,14 @@ public class LanguageTests
         world.Frames(3);
         var table = world.Runtime.Strings;
         var texts = world.Runtime.Roots.Where(r => r.Name != "DesktopHost")
-            .SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true)).Select(t => t.Text).ToList();
+            .SelectMany(r => r.GetComponentsInChildren<UiText>(includeInactive: true))
+            .Select(t => t.GetComponent<KeyHint>() is { } keys ? keys.Pattern : t.Text).ToList();
+        // The keys' panel and help write the actions' names and the panel's messages from code.
+        texts.AddRange(GameActions.All.Select(a => a.Label));
+        texts.AddRange(new[] { KeyBindingsPanel.WaitingKeyPattern, KeyBindingsPanel.WaitingButtonPattern, KeyBindingsPanel.BoundPattern,
+            KeyBindingsPanel.InUsePattern, KeyBindingsPanel.ReservedText, KeyBindingsPanel.ResetText, KeyBindingsPanel.IdleText,
+            KeyBindingsPanel.KeyHeading, KeyBindingsPanel.SecondKeyHeading, KeyBindingsPanel.GamepadHeading,
+            KeyNames.SpaceName, KeyNames.StickName, KeyNames.DpadName });
         // The gameplay scene builds only the level played; each level's instructions are read as it is played.
         if (world.Runtime.FindComponent<Tarv_GameController>() != null)
             texts.AddRange(Gameplay.LevelContentTests.EveryLevelPlayed(world).SelectMany(l => l.Objectives).Select(o => o.Instruction));

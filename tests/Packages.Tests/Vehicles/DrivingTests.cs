@@ -51,6 +51,26 @@ public class DrivingTests
     }
 
     [Fact]
+    public void ReboundGasKey_Drives_AndTheOldOneNoLonger()
+    {
+        using var track = new CarTrack();
+        var bindings = track.World.Runtime.Bindings;
+        Assert.Equal(BindResult.Bound, bindings.BindKey(DrivingActions.Gas, 0, Key.I).Result);
+        Assert.Equal(BindResult.Bound, bindings.BindKey(DrivingActions.Gas, 1, Key.K).Result);
+
+        // Held on the old key the car only creeps, at walking pace.
+        track.Input.SetKey(Key.W, true);
+        track.Run(2.5f);
+        var onTheOldKey = track.Car.CurrentSpeed;
+        track.Input.SetKey(Key.W, false);
+        track.Input.SetKey(Key.I, true);
+        track.Run(2.5f);
+
+        Assert.True(onTheOldKey < 6f, $"the old gas key still drives the car ({onTheOldKey:F1} km/h)");
+        Assert.True(track.Car.CurrentSpeed > 8f, $"only {track.Car.CurrentSpeed:F1} km/h on the new key");
+    }
+
+    [Fact]
     public void HandbrakeTurnAt50_SwingsTheTailOutWithTyreSqueal()
     {
         using var track = new CarTrack();
