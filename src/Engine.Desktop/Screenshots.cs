@@ -23,7 +23,7 @@ public sealed unsafe class Screenshots
     private readonly string _folder;
     private readonly Logger _log;
     private readonly StringTable _strings;
-    private readonly UiText _noteText = new() { FontSize = 21, Shadow = true };
+    private readonly UiText _noteText = new() { FontSize = 20, Shadow = true };
     private readonly Queue<Saved> _done = new();
     private readonly List<Task> _pending = new();
     private string? _note;
@@ -132,7 +132,7 @@ public sealed unsafe class Screenshots
     internal static string WriteNew(string folder, DateTime taken, ReadOnlySpan<byte> png)
     {
         Directory.CreateDirectory(folder);
-        var stem = "screenshot-" + taken.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        var stem = taken.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         for (var attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var path = Path.Combine(folder, attempt == 1 ? stem + ".png" : string.Create(CultureInfo.InvariantCulture, $"{stem}_{attempt}.png"));
@@ -167,7 +167,7 @@ public sealed unsafe class Screenshots
         _noteUntil = now + NoteSeconds;
     }
 
-    /// <summary>The note of the last screenshot, across the top of the view below the HUD's top row and banner, while it is due.</summary>
+    /// <summary>The note of the last screenshot, at the top between the HUD's corners, while it is due.</summary>
     internal void DrawNote(TextDrawer text, double now, int windowWidth, int windowHeight)
     {
         Collect(now);
@@ -182,7 +182,7 @@ public sealed unsafe class Screenshots
         var canvas = new Vector2(windowWidth, windowHeight) / scale;
         _noteText.Text = _note;
         var width = MathF.Min(canvas.X - 40, text.MeasureWidth(_noteText, canvas.X) + 48);
-        var box = new UiBox((canvas.X - width) / 2, 190, width, 44);
+        var box = new UiBox((canvas.X - width) / 2, 24, width, 40);
         var fade = (float)Math.Clamp((_noteUntil - now) / 0.4, 0, 1);
         var window = UiScreen.ToWindow(box, scale);
         Raylib.DrawRectangleRounded(new Rectangle(window.X, window.Y, window.Width, window.Height), 0.5f, 8, ColorConvert.ToRaylib(new Color(0, 0, 0, 0.7f * fade)));

@@ -69,9 +69,9 @@ public class ScreenshotKeyTests
             try
             {
                 Assert.Equal((320, 240), (image.Width, image.Height));
-                // The sky, where the note stands: all light, none of the note's dark box.
+                // The top of the sky, where the note stands: all light, none of the note's dark box.
                 var dark = 0;
-                for (var y = 40; y < 70; y++)
+                for (var y = 0; y < 24; y++)
                 {
                     for (var x = 0; x < image.Width; x++)
                     {
@@ -98,13 +98,13 @@ public class ScreenshotKeyTests
             var taken = new DateTime(2026, 5, 4, 13, 2, 9);
             var first = Screenshots.WriteNew(folder, taken, [1, 2, 3]);
             var second = Screenshots.WriteNew(folder, taken, [4, 5]);
-            File.WriteAllBytes(Path.Combine(folder, "screenshot-2026-05-04_13-02-09_3.png"), [9]);
+            File.WriteAllBytes(Path.Combine(folder, "2026-05-04_13-02-09_3.png"), [9]);
             var fourth = Screenshots.WriteNew(folder, taken, [6]);
 
-            Assert.Equal(["screenshot-2026-05-04_13-02-09.png", "screenshot-2026-05-04_13-02-09_2.png", "screenshot-2026-05-04_13-02-09_4.png"],
+            Assert.Equal(["2026-05-04_13-02-09.png", "2026-05-04_13-02-09_2.png", "2026-05-04_13-02-09_4.png"],
                 new[] { first, second, fourth }.Select(Path.GetFileName));
             Assert.Equal([1, 2, 3], File.ReadAllBytes(first));
-            Assert.Equal([9], File.ReadAllBytes(Path.Combine(folder, "screenshot-2026-05-04_13-02-09_3.png")));
+            Assert.Equal([9], File.ReadAllBytes(Path.Combine(folder, "2026-05-04_13-02-09_3.png")));
         }
         finally
         {
