@@ -23,7 +23,7 @@ public sealed unsafe class Screenshots
     private readonly string _folder;
     private readonly Logger _log;
     private readonly StringTable _strings;
-    private readonly UiText _noteText = new() { FontSize = 20, Shadow = true };
+    private readonly UiText _noteText = new() { FontSize = 19, Shadow = true };
     private readonly Queue<Saved> _done = new();
     private readonly List<Task> _pending = new();
     private string? _note;
@@ -181,7 +181,7 @@ public sealed unsafe class Screenshots
         var scale = MathF.Max(1e-3f, MathF.Min(windowWidth / 1280f, windowHeight / 720f));
         var canvas = new Vector2(windowWidth, windowHeight) / scale;
         _noteText.Text = _note;
-        var width = MathF.Min(canvas.X - 40, text.MeasureWidth(_noteText, canvas.X) + 48);
+        var width = MathF.Min(canvas.X - 40, text.MeasureWidth(_noteText, canvas.X) + 28);
         var box = new UiBox((canvas.X - width) / 2, 24, width, 40);
         var fade = (float)Math.Clamp((_noteUntil - now) / 0.4, 0, 1);
         var window = UiScreen.ToWindow(box, scale);
