@@ -98,10 +98,11 @@ public sealed class DesktopWindow : IDisposable
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
             var began = Stopwatch.GetTimestamp();
+            var cpuBefore = ProcessCpu.Milliseconds();
             var loading = first || _runtime.Scenes.IsLoading;
             Step(dt, due ? _options.ScreenshotPath : null);
             loading |= _runtime.Scenes.Active != shown;
-            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, loading);
+            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, ProcessCpu.Milliseconds() - cpuBefore, loading);
             if (first)
             {
                 LogStartUp();
@@ -179,21 +180,29 @@ public sealed class DesktopWindow : IDisposable
             $"[window] Load garbage given back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms (resident {resident >> 20} -> {Environment.WorkingSet >> 20} MiB)"));
     }
 
-    private void AdjustRenderScale(double busyMs, bool loading)
+    /// <summary>Hands the frame's busy time, what it cost the processor (all threads) and whether it drew
+    /// the 3D view to the automatic render scale, and logs what that changed.</summary>
+    private void AdjustRenderScale(double busyMs, double cpuMs, bool loading)
     {
         var graphics = _runtime.Graphics;
-        var change = graphics.ReportFrame(busyMs, loading);
-        if (change == RenderScaleChange.None)
-            return;
-        if (change == RenderScaleChange.Undone)
+        var change = graphics.ReportFrame(busyMs, loading, cpuMs, _scene.DrewView);
+        switch (change)
         {
-            _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[window] Render scale raised back to {graphics.Percent} % (lowering it saved too little: a frame still took {graphics.LastMedianMs:0.0} ms at the median; held there until the next scene)"));
-            return;
+            case RenderScaleChange.None:
+                return;
+            case RenderScaleChange.Spared:
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"[window] Render scale kept at {graphics.Percent} %: a frame took {graphics.LastMedianMs:0.0} ms at the median, but the 3D view was a still picture in most of them, so a smaller one would not be cheaper"));
+                return;
+            case RenderScaleChange.Undone:
+                var until = graphics.HeldForScene ? "held there until the next scene" : "the view stopped being drawn, so the trial says nothing";
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"[window] Render scale raised back to {graphics.Percent} % (the smaller steps did not make frames a tenth cheaper: a frame still took {graphics.LastMedianMs:0.0} ms at the median, {graphics.LastCostMs:0.0} ms of processor time; {until})"));
+                return;
         }
         var verb = change == RenderScaleChange.Lowered ? "lowered" : "raised";
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
+            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second, {graphics.LastCostMs:0.0} ms of processor time; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
     }
 
     private readonly long _windowOpened;

@@ -258,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ReusedView = false;
+        DrewView = false;
         if (_camera == null || width <= 0 || height <= 0)
             return;
         var viewWidth = Math.Max(1, (int)MathF.Round(width * RenderScale));
@@ -309,6 +310,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether the last frame laid the previous picture over again instead of drawing the scene.</summary>
     public bool ReusedView { get; private set; }
+
+    /// <summary>Whether the last frame drew the 3D view afresh: only then does a smaller view cost less.</summary>
+    public bool DrewView { get; private set; }
 
     /// <summary>What the picture shows, kept to tell whether the next frame would look the same.</summary>
     private readonly record struct Look(uint Mesh, Matrix4x4 World, Color Color, string Texture, Vector2 TextureScale, float Emission, bool CastShadows);
@@ -364,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene into <paramref name="framebuffer"/> (0: the window, cleared already).</summary>
     private void DrawView(uint framebuffer, int width, int height)
     {
+        DrewView = true;
         var camera = _camera!;
         var eye = camera.Transform.Position;
         var forward = Vector3.Normalize(camera.Transform.Forward);
