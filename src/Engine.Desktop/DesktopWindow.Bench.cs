@@ -6,10 +6,6 @@ namespace Engine.Desktop;
 
 public sealed partial class DesktopWindow
 {
-    /// <summary>Frames counted for the fragments a frame, after the timed ones, so the driver's waits for the
-    /// counts never fall in a timed frame.</summary>
-    private const int FragmentFrames = 30;
-
     /// <summary>
     /// Times frames of an empty window first (clearing and swapping only: what the machine costs before
     /// the game does anything), then of the game's first scene, then of the scene's floor (see
@@ -48,6 +44,9 @@ public sealed partial class DesktopWindow
         var logic = new FrameStats(_options.BenchFrames);
         var draws = new FrameStats(_options.BenchFrames);
         var triangles = new int[_options.BenchFrames];
+        // Counted over the timed frames themselves; the counts are read only after the last of them, so no
+        // timed frame waits for the driver.
+        using var fragments = FragmentCounter.TryCreate(_options.BenchFrames);
         string? movedOn = null;
         long allocatedBefore = 0;
         double processBefore = 0;
@@ -58,11 +57,18 @@ public sealed partial class DesktopWindow
             watch.Restart();
             _drawTicks = 0;
             var cpuBefore = ThreadCpu.Milliseconds();
+            var counted = i >= _options.BenchWarmUpFrames && fragments != null;
+            if (counted)
+                fragments!.Begin();
             Step(1f / 60f);
+            if (counted)
+                fragments!.End();
             var elapsed = watch.Elapsed.TotalMilliseconds;
             var cpuSpent = ThreadCpu.Milliseconds() - cpuBefore;
             if (_runtime.Scenes.Active != scene)
             {
+                if (counted)
+                    fragments!.DropLast();
                 movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
                 break;
             }
@@ -113,35 +119,20 @@ public sealed partial class DesktopWindow
         if (!double.IsNaN(emptyPeak))
             _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: empty window peak resident memory {emptyPeak:0} MiB"));
         if (measured.Count > 0 && !Raylib.WindowShouldClose())
-            BenchFloor(name, scene, movedOn == null, measured, process, triangles.AsSpan(0, measured.Count));
+            BenchFloor(name, measured, process, fragments?.TakeMedian() ?? double.NaN, fragments, triangles.AsSpan(0, measured.Count));
         return measured.Count > 0 ? 0 : 1;
     }
 
     /// <summary>
-    /// Measures what the scene's last frame shows (its UI's coverage; its fragments over a few more frames
-    /// where the driver counts them), then times the scene's floor for as many frames as the scene was timed,
-    /// frame by frame with the triangles the scene sent, and prints the floor's figures and the scene's ratios
-    /// to them.
+    /// Measures what the scene's last frame shows (its UI's coverage), then times the scene's floor for as
+    /// many frames as the scene was timed, frame by frame with the triangles the scene sent, and prints the
+    /// floor's figures and the scene's ratios to them; the fragments a frame of both where the driver counts.
     /// </summary>
-    private void BenchFloor(string name, Scene? scene, bool sceneGoesOn, FrameStats measured, double process, ReadOnlySpan<int> triangles)
+    private void BenchFloor(string name, FrameStats measured, double process, double sceneFragments, FragmentCounter? counter, ReadOnlySpan<int> triangles)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var uiShare = MeasureUiShare();
-        using var counter = FragmentCounter.TryCreate(FragmentFrames);
-        var sceneFragments = double.NaN;
-        if (counter != null && sceneGoesOn)
-        {
-            for (var i = 0; i < FragmentFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
-            {
-                counter.Begin();
-                Step(1f / 60f);
-                counter.End();
-                if (_runtime.Scenes.Active != scene)
-                    break;
-            }
-            sceneFragments = counter.TakeMedian();
-        }
 
         var sorted = triangles.ToArray();
         Array.Sort(sorted);
@@ -155,26 +146,19 @@ public sealed partial class DesktopWindow
             if (i == _options.BenchWarmUpFrames)
                 processBefore = ProcessCpuMs();
             watch.Restart();
+            var counted = i >= _options.BenchWarmUpFrames && counter != null;
+            if (counted)
+                counter!.Begin();
             Raylib.BeginDrawing();
             floor.Draw(triangles[i % triangles.Length], uiShare);
             Raylib.EndDrawing();
+            if (counted)
+                counter!.End();
             if (i >= _options.BenchWarmUpFrames)
                 floorStats.Add(watch.Elapsed.TotalMilliseconds);
         }
         var floorProcess = ProcessCpuMs() - processBefore;
-        var floorFragments = double.NaN;
-        if (counter != null)
-        {
-            for (var i = 0; i < FragmentFrames && !Raylib.WindowShouldClose(); i++)
-            {
-                counter.Begin();
-                Raylib.BeginDrawing();
-                floor.Draw(triangles[i % triangles.Length], uiShare);
-                Raylib.EndDrawing();
-                counter.End();
-            }
-            floorFragments = counter.TakeMedian();
-        }
+        var floorFragments = counter?.TakeMedian() ?? double.NaN;
 
         _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {name} triangles a frame p50 {sorted[(sorted.Length - 1) / 2]}, most {most} (the lit passes and the shadow pass); its UI visibly covers {uiShare * 100:0.0} % of the window"));
@@ -190,7 +174,7 @@ public sealed partial class DesktopWindow
         if (!double.IsNaN(floorFragments))
         {
             var screen = (double)width * height;
-            var game = double.IsNaN(sceneFragments) ? "not counted (the scene moved on)" : string.Create(CultureInfo.InvariantCulture, $"{sceneFragments:0} ({sceneFragments / screen:0.00} screens)");
+            var game = double.IsNaN(sceneFragments) ? "not counted" : string.Create(CultureInfo.InvariantCulture, $"{sceneFragments:0} ({sceneFragments / screen:0.00} screens)");
             _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {name} fragments a frame {game}; its floor {floorFragments:0} ({floorFragments / screen:0.00} screens)"));
         }

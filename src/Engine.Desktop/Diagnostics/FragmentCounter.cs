@@ -70,6 +70,13 @@ internal sealed unsafe class FragmentCounter : IDisposable
         _used++;
     }
 
+    /// <summary>Leaves the last frame counted out (one that turned out not to be measured).</summary>
+    public void DropLast()
+    {
+        if (_used > 0)
+            _used--;
+    }
+
     /// <summary>The median of the frames counted since the last call, waiting for the driver where it is
     /// still shading them; NaN when none were.</summary>
     public double TakeMedian()
