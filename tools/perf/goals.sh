@@ -8,8 +8,8 @@
 # the floor drawn by FLOOR_GAME (default: this tree's Release build), run right after it for the same scene
 # and size; its ratios are then taken run by run between the two. Fragments come from the game's own count,
 # or for a build without one from Mesa's heads-up display (needs llvmpipe under Xvfb, as fragments.sh).
-#   LEVELS="1 5 10 11 12"   the gameplay levels (default: 1, 5, 10, 11 and BUSIEST)
-#   BUSIEST=12              the campaign's busiest level (the most triangles and processor time a frame)
+#   LEVELS="1 5 10 11"      the gameplay levels (default: 1, 5, 10, 11 and BUSIEST, each once)
+#   BUSIEST=11              the campaign's busiest level (the most triangles, draws and processor time a frame)
 #   SIZES="1280x720 1920x1080"   window sizes for the levels; the menus run at the first
 #   FRAMES=300 RUNS=3 DATA=/tmp/perf-goals   SKIP="memory headless" leaves those parts out
 set -uo pipefail
@@ -17,8 +17,8 @@ cd "$(dirname "$0")/../.."
 RUNS=${RUNS:-3}
 FRAMES=${FRAMES:-300}
 DATA=${DATA:-/tmp/perf-goals}
-BUSIEST=${BUSIEST:-12}
-LEVELS=${LEVELS:-"1 5 10 11 $BUSIEST"}
+BUSIEST=${BUSIEST:-11}
+LEVELS=${LEVELS:-$(echo 1 5 10 11 "$BUSIEST" | tr ' ' '\n' | awk '!seen[$1]++' | tr '\n' ' ')}
 SIZES=${SIZES:-"1280x720 1920x1080"}
 SCALE=${SCALE:-1}
 SKIP=${SKIP:-}
@@ -62,7 +62,7 @@ bench_once() { # game size name args...
 }
 
 col() { awk -v c="$1" '{print $c}'; }
-ratio() { awk -v a="$1" -v b="$2" '{if ($a == "-" || $b == "-" || $b == 0) print "-"; else printf "%.2f\n", $a / $b}'; }
+ratio() { awk -v a="$1" -v b="$2" 'NF == 0 {next} {if ($a == "-" || $b == "-" || $b == 0) print "-"; else printf "%.2f\n", $a / $b}'; }
 
 echo "goals for $GAME"
 [[ "$FLOOR_GAME" != "$GAME" ]] && echo "floors drawn by $FLOOR_GAME where the game draws none"
