@@ -10,7 +10,7 @@ namespace Engine.Desktop;
 /// The native window: runs the engine one frame per displayed frame, draws its 3D scene and UI, plays its
 /// audio and feeds it the devices. F11 (or the key bound in its place) switches full screen; closing the window ends the run.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed partial class DesktopWindow : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly DesktopOptions _options;
@@ -323,115 +323,6 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
     }
-
-    /// <summary>
-    /// Times frames of an empty window first (clearing and swapping only: what the machine costs before
-    /// the game does anything), then of the game's first scene, each after a warm-up, and prints both and
-    /// their ratio. The engine gets a fixed 1/60 s a frame, as if running at the capped rate, so the scene
-    /// does the same work per frame however fast the frames come; measuring stops early if the scene moves
-    /// on by itself.
-    /// </summary>
-    private int Bench(Action start)
-    {
-        var empty = new FrameStats(_options.BenchFrames);
-        var watch = new Stopwatch();
-        double emptyProcessBefore = 0;
-        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose(); i++)
-        {
-            if (i == _options.BenchWarmUpFrames)
-                emptyProcessBefore = ProcessCpuMs();
-            watch.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(ColorConvert.ToRaylib(Color.Black));
-            Raylib.EndDrawing();
-            if (i >= _options.BenchWarmUpFrames)
-                empty.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        var emptyProcess = ProcessCpuMs() - emptyProcessBefore;
-
-        // Timed at the scale the settings or the command line say, held still: figures that depended on
-        // what the automatic choice happened to see before would not compare from run to run.
-        _runtime.Graphics.Frozen = true;
-        start();
-        var scene = _runtime.Scenes.Active;
-        var name = scene?.Name ?? "(none)";
-        var measured = new FrameStats(_options.BenchFrames);
-        var cpu = new FrameStats(_options.BenchFrames);
-        var logic = new FrameStats(_options.BenchFrames);
-        var draws = new FrameStats(_options.BenchFrames);
-        string? movedOn = null;
-        long allocatedBefore = 0;
-        double processBefore = 0;
-        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
-        {
-            if (i == _options.BenchWarmUpFrames)
-                processBefore = ProcessCpuMs();
-            watch.Restart();
-            _drawTicks = 0;
-            var cpuBefore = ThreadCpu.Milliseconds();
-            Step(1f / 60f);
-            var elapsed = watch.Elapsed.TotalMilliseconds;
-            var cpuSpent = ThreadCpu.Milliseconds() - cpuBefore;
-            if (_runtime.Scenes.Active != scene)
-            {
-                movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
-                break;
-            }
-            if (i == _options.BenchWarmUpFrames)
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            if (i >= _options.BenchWarmUpFrames)
-            {
-                measured.Add(elapsed);
-                cpu.Add(cpuSpent);
-                logic.Add(elapsed - Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds);
-                draws.Add(_scene.DrawCalls + _ui.DrawnElements);
-            }
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var process = ProcessCpuMs() - processBefore;
-
-        var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-        _options.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
-        var graphics = _runtime.Graphics;
-        var how = graphics.FixedForRun ? "fixed for this run" : graphics.IsAuto ? "automatic, where it last settled; held still while timed" : "chosen in the settings";
-        _options.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
-        _options.Out.WriteLine(Line("empty window", empty));
-        _options.Out.WriteLine(Line(name, measured));
-        if (measured.Count > 0 && empty.Count > 0)
-        {
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
-        }
-        if (measured.Count > 0)
-        {
-            // The software rasteriser shades on threads of its own, so the main thread's processor time is
-            // the game's part of a frame: engine update, building the draws and the UI, handing them over.
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
-        }
-        if (measured.Count > 0 && empty.Count > 0)
-        {
-            // The work the frame costs, the rasteriser's threads included: unlike the frame time, it hardly
-            // moves when other programs share the machine, so scales and builds compare on a busy one.
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {name} processor time a frame, all threads: {process / measured.Count:0.00} ms; empty window {emptyProcess / empty.Count:0.00} ms"));
-        }
-        if (measured.Count > 0)
-            _options.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
-        if (movedOn != null)
-            _options.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
-        return measured.Count > 0 ? 0 : 1;
-    }
-
-    private static double ProcessCpuMs()
-    {
-        using var process = Process.GetCurrentProcess();
-        return process.TotalProcessorTime.TotalMilliseconds;
-    }
-
-    private static string Line(string what, FrameStats stats) => stats.Count == 0
-        ? $"bench: {what}: no frames measured"
-        : string.Create(CultureInfo.InvariantCulture, $"bench: {what}: {stats.Count} frames, frame time p50 {stats.Percentile(50):0.00} ms, p99 {stats.Percentile(99):0.00} ms");
 
     public void Dispose()
     {

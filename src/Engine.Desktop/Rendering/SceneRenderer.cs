@@ -257,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         ReusedView = false;
         DrewView = false;
         if (_camera == null || width <= 0 || height <= 0)
@@ -307,6 +308,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Mesh draws of the last frame, the shadow pass's included.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh triangles the last frame sent, the shadow pass's included (a view laid over again sends none).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Whether the last frame laid the previous picture over again instead of drawing the scene.</summary>
     public bool ReusedView { get; private set; }
@@ -558,6 +562,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _pass.End(ShadowSlot);
         DrawCalls += _pass.Draws;
+        Triangles += _pass.Triangles;
     }
 
     private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
@@ -607,6 +612,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = eye + forward * (sun.ShadowDistance * 0.45f);
         var lightVp = maps.Update(Vector3.Normalize(sun.Transform.Forward), focus, ShadowRadius(), _casters.Count, _depth, _pass, _casterMesh, _casterWorld, _casterBounds);
         DrawCalls += maps.DrawCalls;
+        Triangles += maps.Triangles;
         return lightVp;
     }
 
