@@ -309,4 +309,32 @@ public class PhysicsTests : IDisposable
         _world.Frames(1);
         Assert.False(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
     }
+
+    [Fact]
+    public void PairTable_StartsSmallAndGrowsForAHeapOfCrates_TheyStillPushApart()
+    {
+        const int crates = 40;
+        var heap = new List<RigidBody>();
+        _world.Start(b =>
+        {
+            Ground(b);
+            // Forty crates in one place: 780 pairs that touch, more than the table starts with room for.
+            for (var i = 0; i < crates; i++)
+                heap.Add(Crate(b, new Vector3(0, 0.5f + i * 0.01f, 0), "Crate" + i));
+        });
+        var physics = _world.Runtime.Physics;
+        Assert.Equal(PhysicsWorld.StartingPairSlots, physics.PairTableSlots);
+
+        _world.Seconds(1);
+
+        // Every pair was found: no two crates are still inside each other.
+        for (var i = 0; i < crates; i++)
+        {
+            for (var j = i + 1; j < crates; j++)
+            {
+                var apart = heap[i].Position - heap[j].Position;
+                Assert.True(MathF.Max(MathF.Abs(apart.X), MathF.Max(MathF.Abs(apart.Y), MathF.Abs(apart.Z))) > 0.8f, $"crates {i} and {j} overlap");
+            }
+        }
+    }
 }
