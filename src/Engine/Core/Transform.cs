@@ -31,11 +31,15 @@ public sealed class Transform
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
+    // Placing an object where it already is (a wheel of a car at rest, a walker standing still, every
+    // frame) changes nothing: its pose and those below it stay kept, and its body is not told it moved.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (value == _localPosition)
+                return;
             _localPosition = value;
             MovedByCode++;
             MarkWorldDirty();
@@ -47,7 +51,10 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
             MovedByCode++;
             MarkWorldDirty();
         }
@@ -61,6 +68,8 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale)
+                return;
             _localScale = value;
             MarkWorldDirty();
         }

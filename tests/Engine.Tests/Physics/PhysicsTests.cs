@@ -337,4 +337,35 @@ public class PhysicsTests : IDisposable
             }
         }
     }
+
+    /// <summary>Sets its object's pose to what it already is, every frame, as a wheel of a car at rest does.</summary>
+    public class PlaceWhereItIs : Component
+    {
+        protected override void EveryFrame()
+        {
+            Transform.LocalPosition = Transform.LocalPosition;
+            Transform.LocalRotation = Transform.LocalRotation;
+            Transform.LocalScale = Transform.LocalScale;
+        }
+    }
+
+    [Fact]
+    public void Crate_PlacedByCodeWhereItAlreadyRests_FallsAsleep()
+    {
+        RigidBody? crate = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            crate = Crate(b, new Vector3(0, 0.5f, 0));
+            crate.GameObject.AddComponent(new PlaceWhereItIs());
+        });
+        _world.Seconds(4);
+
+        Assert.False(crate!.Body!.IsActive, "the crate is kept awake by being placed where it is");
+        // A real move still reaches the body and wakes it.
+        crate.Transform.LocalPosition = new Vector3(3, 0.5f, 0);
+        _world.Frames(2);
+        Assert.True(crate.Body!.IsActive);
+        Assert.InRange(crate.Position.X, 2.99f, 3.01f);
+    }
 }
