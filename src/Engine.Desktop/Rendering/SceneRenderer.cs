@@ -186,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         var eye = _camera.Transform.Position;
         for (var i = 0; i < roots.Count; i++)
-            CollectMeshes(roots[i], Matrix4x4.Identity, eye, true);
+            CollectMeshes(roots[i], eye);
     }
 
     private void FindCameraAndSun(GameObject obj)
@@ -211,11 +211,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FindCameraAndSun(children[i]);
     }
 
-    private void CollectMeshes(GameObject obj, Matrix4x4 parent, Vector3 eye, bool isRoot)
+    /// <summary>
+    /// Gathers the meshes at and below <paramref name="obj"/>. Each takes the world matrix its transform keeps,
+    /// which is worked out again only after the object or one above it moved: a still car park costs a read
+    /// per mesh, not a chain of matrix products for every object of the scene (its UI included) each frame.
+    /// </summary>
+    private void CollectMeshes(GameObject obj, Vector3 eye)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return;
-        var world = isRoot ? obj.Transform.LocalMatrix : obj.Transform.LocalMatrix * parent;
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)
         {
@@ -223,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             if (_meshes.Get(renderer.Mesh, out var missing, out var bounds) is not { } mesh)
                 continue;
+            var world = obj.Transform.WorldMatrix;
             var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing, bounds);
             if (renderer.CastShadows)
                 _casters.Add(renderer.ShadowMesh.Length > 0 && _meshes.Get(renderer.ShadowMesh, out var unknown, out var shadowBounds) is { } shadow && !unknown
@@ -235,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectMeshes(children[i], world, eye, false);
+            CollectMeshes(children[i], eye);
     }
 
     private bool HasCutout(MeshRenderer renderer)
