@@ -240,16 +240,19 @@ public sealed class DesktopWindow : IDisposable
             _scene.Collect(_runtime);
             var drawList = _runtime.Ui.DrawList;
             var folded = false;
-            if (_scene.CanTint && ViewTint.TryFold(drawList, out var tintTop, out var tintBottom))
+            _shades.Clear();
+            if (_scene.CanTint)
             {
-                _scene.SetTint(tintTop, tintBottom);
-                folded = true;
+                folded = ViewTint.TryFold(drawList, out var tintTop, out var tintBottom);
+                ViewTint.FoldShades(drawList, folded ? 1 : 0, _shades, ref tintTop, ref tintBottom);
+                if (folded || _shades.Count > 0)
+                    _scene.SetTint(tintTop, tintBottom);
             }
             Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(drawList, folded ? 1 : 0);
+            _ui.Draw(drawList, folded ? 1 : 0, _shades);
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -269,6 +272,7 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    private readonly List<(int Index, float Keep)> _shades = new();
     private long _drawStarted;
     private long _drawTicks;
 

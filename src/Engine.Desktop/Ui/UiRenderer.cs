@@ -25,10 +25,14 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Elements the last frame drew.</summary>
     public int DrawnElements { get; private set; }
 
-    /// <summary>Draws the list from <paramref name="first"/> on; the ones before it were drawn another way.</summary>
-    public void Draw(IReadOnlyList<UiElement> elements, int first = 0)
+    /// <summary>Draws the list from <paramref name="first"/> on; the ones before it were drawn another way, and
+    /// so are the <paramref name="shades"/> folded into the view (<see cref="ViewTint.FoldShades"/>): what lies
+    /// below one of those is drawn darkened by it.</summary>
+    public void Draw(IReadOnlyList<UiElement> elements, int first = 0, List<(int Index, float Keep)>? shades = null)
     {
-        DrawnElements = elements.Count - first;
+        DrawnElements = elements.Count - first - (shades?.Count ?? 0);
+        var nextShade = 0;
+        _keep = shades is { Count: > 0 } ? ViewTint.KeptAbove(shades, first - 1) : 1f;
         // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -36,15 +40,27 @@ internal sealed class UiRenderer : IDisposable
         {
             var e = elements[i];
             CloseScrollsNotAbove(e.Rect.GameObject);
+            if (shades != null && nextShade < shades.Count && shades[nextShade].Index == i)
+            {
+                nextShade++;
+                _keep = ViewTint.KeptAbove(shades, i);
+                continue;
+            }
             DrawElement(e);
             if (e.Scroll != null)
                 _openScrolls.Add((e.Scroll, e.Box, e.Canvas.Scale));
         }
         CloseScrollsNotAbove(null);
+        _keep = 1f;
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // The share of light that the folded shades above the element being drawn let through.
+    private float _keep = 1f;
+
+    private Color Dim(Color c) => _keep >= 1f ? c : new Color(c.R * _keep, c.G * _keep, c.B * _keep, c.A);
 
     private void DrawElement(UiElement e)
     {
@@ -62,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
         if (e.Slider is { } slider)
             DrawSlider(slider, box, look);
         if (e.Text is { } text)
-            _text.Draw(text, e.Box, scale, look.Tint(text.Color, false), e.Clip);
+            _text.Draw(text, e.Box, scale, Dim(look.Tint(text.Color, false)), e.Clip);
     }
 
     /// <summary>How the nearest button up the tree changes an element: its own image takes the button's tint;
@@ -96,6 +112,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (color.A <= 0.002f || box.Width <= 0 || box.Height <= 0)
             return;
+        color = Dim(color);
         Texture2D? texture = null;
         var radius = 0f;
         if (image.Sprite.Length > 0)
@@ -112,7 +129,7 @@ internal sealed class UiRenderer : IDisposable
         if (shape.Count < 3)
             return;
         var paint = texture == null && image.GradientBottom.A > 0
-            ? new PolygonDrawing.Paint(color, image.GradientBottom * new Color(1, 1, 1, color.A), box.Y, box.Bottom)
+            ? new PolygonDrawing.Paint(color, Dim(image.GradientBottom) * new Color(1, 1, 1, color.A), box.Y, box.Bottom)
             : PolygonDrawing.Paint.Flat(color);
         if (texture != null && image.Rotation != 0)
         {
@@ -137,7 +154,7 @@ internal sealed class UiRenderer : IDisposable
         if (image.Outline.A > 0)
         {
             var width = MathF.Max(1f, 2f * scale);
-            var outline = PolygonDrawing.Paint.Flat(image.Outline * new Color(1, 1, 1, color.A));
+            var outline = PolygonDrawing.Paint.Flat(Dim(image.Outline) * new Color(1, 1, 1, color.A));
             PolygonDrawing.Band(_outline, width, 0, outline, 1, 1);
             PolygonDrawing.Band(_outline, 0, 1f, outline, 1, 0);
         }
@@ -164,7 +181,7 @@ internal sealed class UiRenderer : IDisposable
         Color Shown(Color c)
         {
             var shown = disabled ? ColorConvert.Desaturated(c, 0.7f) with { A = c.A * 0.7f } : c;
-            return shown with { A = shown.A * look.Alpha };
+            return Dim(shown with { A = shown.A * look.Alpha });
         }
         var trackHeight = MathF.Max(2, box.Height * 0.4f);
         var y = box.Y + (box.Height - trackHeight) / 2;
@@ -227,9 +244,9 @@ internal sealed class UiRenderer : IDisposable
         var thumb = MathF.Max(30 * scale, track * box.Height / (box.Height + view.MaxOffset * scale));
         var y = box.Y + 4 * scale + (track - thumb) * view.Normalized;
         FillGeometry.RoundedBox(x, box.Y + 4 * scale, width, track, width / 2, 6, _outline);
-        PolygonDrawing.Fan(_outline, PolygonDrawing.Paint.Flat(view.ScrollbarColor * new Color(1, 1, 1, 0.3f)));
+        PolygonDrawing.Fan(_outline, PolygonDrawing.Paint.Flat(Dim(view.ScrollbarColor) * new Color(1, 1, 1, 0.3f)));
         FillGeometry.RoundedBox(x, y, width, thumb, width / 2, 6, _outline);
-        var paint = PolygonDrawing.Paint.Flat(view.ScrollbarColor);
+        var paint = PolygonDrawing.Paint.Flat(Dim(view.ScrollbarColor));
         PolygonDrawing.Fan(_outline, paint);
         PolygonDrawing.Band(_outline, 0, 1, paint, 1, 0);
     }
