@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SpriteCache _sprites;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
+    private readonly UiPicture _uiPicture;
     private readonly AudioDevice _audio;
     private readonly Action _draw;
     private string? _lastDrawError;
@@ -54,6 +55,7 @@ public sealed class DesktopWindow : IDisposable
         _scene = new SceneRenderer(_log);
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
+        _uiPicture = new UiPicture(_ui);
         _audio = new AudioDevice(_log);
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
         runtime.Ui.MeasureTextWidth = _text.MeasureWidth;
@@ -252,7 +254,7 @@ public sealed class DesktopWindow : IDisposable
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(drawList, folded ? 1 : 0, _shades);
+            _uiPicture.Draw(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -428,6 +430,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _uiPicture.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _sprites.Dispose();
