@@ -23,6 +23,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly UiPicture _uiPicture;
     private readonly AudioDevice _audio;
     private readonly Action _draw;
+    private readonly Action _layStillView;
     private string? _lastDrawError;
     private int _windowedWidth;
     private int _windowedHeight;
@@ -60,6 +61,7 @@ public sealed class DesktopWindow : IDisposable
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
         runtime.Ui.MeasureTextWidth = _text.MeasureWidth;
         _draw = DrawFrame;
+        _layStillView = _scene.LayStillView;
     }
 
     /// <summary>Opens the window, starts the game with <paramref name="start"/> and runs until the window
@@ -251,10 +253,14 @@ public sealed class DesktopWindow : IDisposable
                     _scene.SetTint(tintTop, tintBottom);
             }
             Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
+            _scene.LeavesStillView = true;
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _uiPicture.Draw(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (_scene.ReusedView)
+                _uiPicture.DrawOverStillView(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _scene.StillViewVersion, _layStillView);
+            else
+                _uiPicture.Draw(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -171,6 +171,97 @@ internal sealed class UiPicture : IDisposable
             _ui.DrawWithin(elements, first, shades, null, fullExtents, _onTop, true);
     }
 
+    /// <summary>
+    /// Draws a frame whose 3D view is the renderer's kept picture, unchanged: the view and the UI over it are
+    /// kept together as one picture, brought up to date only where the UI changed or wholly when the view
+    /// did (<paramref name="viewVersion"/>), and laid over the window opaque, a screen of pixels in all.
+    /// <paramref name="layView"/> lays the view's picture over whatever is being drawn to.
+    /// </summary>
+    public void DrawOverStillView(IReadOnlyList<UiElement> elements, int first, List<(int Index, float Keep)> shades, int width, int height,
+        int viewVersion, Action layView)
+    {
+        var n = elements.Count;
+        var window = new UiBox(0, 0, width, height);
+        var sized = _frame.Id != 0 && _frame.Texture.Width == width && _frame.Texture.Height == height;
+        var whole = !sized || viewVersion != _frameVersion || _frameStamps.Count != n;
+        var same = _previous.Count == n;
+        _now.Clear();
+        _nowExtents.Clear();
+        var nextShade = 0;
+        var keep = ViewTint.KeptAbove(shades, first - 1);
+        for (var i = 0; i < n; i++)
+        {
+            var e = elements[i];
+            var drawn = i >= first;
+            if (nextShade < shades.Count && shades[nextShade].Index == i)
+            {
+                nextShade++;
+                keep = ViewTint.KeptAbove(shades, i);
+                drawn = false;
+            }
+            var stamp = _ui.StampOf(e, drawn, keep);
+            same &= same && ReferenceEquals(_previous[i].Rect, stamp.Rect);
+            var unchanged = same && _previous[i].Equals(stamp);
+            _now.Add(stamp);
+            _nowExtents.Add(unchanged ? _previousExtents[i] : _ui.ExtentOf(e, drawn).Intersect(window));
+            whole |= !whole && !ReferenceEquals(_frameStamps[i].Rect, stamp.Rect);
+        }
+        // Its own runs of changes start again when the view next moves.
+        Array.Clear(_runs);
+        _regions.Clear();
+        if (whole)
+            _regions.Add(window);
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (!_now[i].Equals(_frameStamps[i]))
+                    AddRegion(_regions, UiRenderer.Union(_frameExtents[i], _nowExtents[i]), window);
+            }
+        }
+        _previous.Clear();
+        _previous.AddRange(_now);
+        _previousExtents.Clear();
+        _previousExtents.AddRange(_nowExtents);
+        UsedPicture = true;
+        if (!sized)
+        {
+            if (_frame.Id != 0)
+                Raylib.UnloadRenderTexture(_frame);
+            _frame = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Point);
+        }
+        if (_regions.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(_frame);
+            foreach (var region in _regions)
+            {
+                Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+                layView();
+                Raylib.EndScissorMode();
+                _ui.DrawWithin(elements, first, shades, region, _nowExtents, clear: false);
+            }
+            Raylib.EndTextureMode();
+        }
+        _frameStamps.Clear();
+        _frameStamps.AddRange(_now);
+        _frameExtents.Clear();
+        _frameExtents.AddRange(_nowExtents);
+        _frameVersion = viewVersion;
+        // The whole of it is opaque: laid over without blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private RenderTexture2D _frame;
+    private int _frameVersion = -1;
+    private readonly List<UiStamp> _frameStamps = new();
+    private readonly List<UiBox> _frameExtents = new();
+
     private static bool Overlap(UiBox a, UiBox b) =>
         a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 && a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
@@ -307,5 +398,8 @@ internal sealed class UiPicture : IDisposable
         if (_picture.Id != 0)
             Raylib.UnloadRenderTexture(_picture);
         _picture = default;
+        if (_frame.Id != 0)
+            Raylib.UnloadRenderTexture(_frame);
+        _frame = default;
     }
 }

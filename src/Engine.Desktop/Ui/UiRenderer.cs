@@ -36,12 +36,12 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Draws only what falls inside <paramref name="limit"/> (window pixels, whole ones), after clearing it
-    /// to clear, when given: the part of a kept picture of the UI that changed. Elements wholly outside it
+    /// to clear unless <paramref name="clear"/> is false, when given: the part of a kept picture of the UI that changed. Elements wholly outside it
     /// (by <paramref name="extents"/>, from <see cref="ExtentOf"/>) are passed over, and so are those whose
     /// entry in <paramref name="layer"/> is not <paramref name="inLayer"/>.
     /// </summary>
     public void DrawWithin(IReadOnlyList<UiElement> elements, int first, List<(int Index, float Keep)>? shades, UiBox? limit,
-        List<UiBox>? extents = null, bool[]? layer = null, bool inLayer = false)
+        List<UiBox>? extents = null, bool[]? layer = null, bool inLayer = false, bool clear = true)
     {
         _limit = limit;
         var nextShade = 0;
@@ -49,7 +49,7 @@ internal sealed class UiRenderer : IDisposable
         // Outlines run clockwise on screen, which raylib's 2D culling would throw away.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (limit is { } cleared)
+        if (limit is { } cleared && clear)
         {
             SetScissor(cleared);
             Rlgl.ClearColor(0, 0, 0, 0);
