@@ -17,7 +17,7 @@ namespace Engine.Desktop;
 /// once) draws straight and leaves the picture as it was; once the UI stands still for a frame, the picture
 /// is brought up to date again.
 /// </summary>
-internal sealed class UiPicture : IDisposable
+internal sealed unsafe class UiPicture : IDisposable
 {
     /// <summary>The side of the squares, window pixels, that the picture is laid over in.</summary>
     public const int Tile = 16;
@@ -149,20 +149,29 @@ internal sealed class UiPicture : IDisposable
         // the picture over costs what drawing straight does (one big panel and little on it).
         var worth = cover + onTop < straight && (redraw + cover + onTop < straight || stable);
         UsedPicture = worth;
+        // The still view's picture is let go once the view has moved for a while (a menu left for a level).
+        if (_frame.Id != 0 && ++_frameIdle > IdleFrames)
+        {
+            Release(ref _frame);
+            _frameStamps.Clear();
+        }
         if (!worth)
         {
+            if (_picture.Id != 0 && ++_pictureIdle > IdleFrames)
+            {
+                Release(ref _picture);
+                _valid = false;
+            }
             _ui.Draw(elements, first, shades);
             return;
         }
         if (!sized)
-        {
-            if (_picture.Id != 0)
-                Raylib.UnloadRenderTexture(_picture);
-            _picture = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Point);
-        }
+            Replace(ref _picture, width, height);
+        _pictureIdle = 0;
+        _ui.DrawnElements = 0;
         if (_regions.Count > 0)
             Redraw(elements, first, shades);
+        _ui.DrawnElements++;
         (_kept, _now) = (_now, _kept);
         (_keptExtents, _nowExtents) = (_nowExtents, _keptExtents);
         _valid = true;
@@ -225,12 +234,9 @@ internal sealed class UiPicture : IDisposable
         _previousExtents.AddRange(_nowExtents);
         UsedPicture = true;
         if (!sized)
-        {
-            if (_frame.Id != 0)
-                Raylib.UnloadRenderTexture(_frame);
-            _frame = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_frame.Texture, TextureFilter.Point);
-        }
+            Replace(ref _frame, width, height);
+        _frameIdle = 0;
+        _ui.DrawnElements = 1;
         if (_regions.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -255,6 +261,36 @@ internal sealed class UiPicture : IDisposable
         Raylib.DrawTexturePro(_frame.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Frames a picture goes unused before its memory is given back.</summary>
+    private const int IdleFrames = 300;
+
+    private int _pictureIdle;
+    private int _frameIdle;
+
+    /// <summary>A picture of the window's size with colour only: the UI needs no depth, and a depth buffer
+    /// would take as much memory again.</summary>
+    private static void Replace(ref RenderTexture2D target, int width, int height)
+    {
+        Release(ref target);
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(framebuffer);
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+    }
+
+    private static void Release(ref RenderTexture2D target)
+    {
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     private RenderTexture2D _frame;
@@ -395,11 +431,7 @@ internal sealed class UiPicture : IDisposable
 
     public void Dispose()
     {
-        if (_picture.Id != 0)
-            Raylib.UnloadRenderTexture(_picture);
-        _picture = default;
-        if (_frame.Id != 0)
-            Raylib.UnloadRenderTexture(_frame);
-        _frame = default;
+        Release(ref _picture);
+        Release(ref _frame);
     }
 }

@@ -22,15 +22,15 @@ internal sealed class UiRenderer : IDisposable
         _text = text;
     }
 
-    /// <summary>Elements the last frame drew.</summary>
-    public int DrawnElements { get; private set; }
+    /// <summary>Elements the last frame drew (and pictures it laid over).</summary>
+    public int DrawnElements { get; internal set; }
 
     /// <summary>Draws the list from <paramref name="first"/> on; the ones before it were drawn another way, and
     /// so are the <paramref name="shades"/> folded into the view (<see cref="ViewTint.FoldShades"/>): what lies
     /// below one of those is drawn darkened by it.</summary>
     public void Draw(IReadOnlyList<UiElement> elements, int first = 0, List<(int Index, float Keep)>? shades = null)
     {
-        DrawnElements = elements.Count - first - (shades?.Count ?? 0);
+        DrawnElements = 0;
         DrawWithin(elements, first, shades, null);
     }
 
@@ -73,6 +73,7 @@ internal sealed class UiRenderer : IDisposable
                 continue;
             }
             DrawElement(e);
+            DrawnElements++;
             if (e.Scroll != null)
                 _openScrolls.Add((e.Scroll, e.Box, e.Canvas.Scale));
         }
