@@ -52,6 +52,37 @@ public class UiPictureWindowTests
         }
     }
 
+    [WindowFact]
+    public void Window_StillViewUnderKeptUi_ShowsTheViewAndThePanelBlendedOverIt()
+    {
+        using var world = new TestWorld();
+        var image = WindowShot.Take(world, "still-view-ui", b =>
+        {
+            b.Object("Camera").AddComponent(new Camera { FieldOfView = 60, Background = new Color(0, 0, 0) });
+            var box = b.Object("Box");
+            box.Transform.LocalPosition = new Vector3(0, 0, 6);
+            box.AddComponent(new MeshRenderer { Mesh = "box", Color = new Color(1, 0, 0), Emission = 1, CastShadows = false });
+            var canvas = b.Object("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            // Over the left half of the window, so half the box lies under it.
+            var panel = b.Object("Panel", canvas);
+            panel.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(0.5f, 1), Size = Vector2.Zero });
+            panel.AddComponent(new UiImage { Color = new Color(1, 1, 1, 0.5f) });
+        });
+        try
+        {
+            var bare = WindowShot.Count(image, c => c.R > 200 && c.G < 60 && c.B < 60, out var bareAt);
+            var under = WindowShot.Count(image, c => c.R > 200 && c.G is > 100 and < 155 && c.B is > 100 and < 155, out var underAt);
+            Assert.True(bare > 100, $"the view is not shown beside the panel ({bare} red pixels)");
+            Assert.True(under > 100, $"the view does not show through the panel ({under} pink pixels)");
+            Assert.True(underAt.X < 160 && bareAt.X > 160, $"pink at {underAt}, red at {bareAt}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Raylib_cs.Color actual)
     {
         var got = new Vector3(actual.R, actual.G, actual.B) / 255f;
