@@ -20,8 +20,10 @@ public sealed partial class DesktopWindow : IDisposable
     private readonly SpriteCache _sprites;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
+    private readonly UiPicture _uiPicture;
     private readonly AudioDevice _audio;
     private readonly Action _draw;
+    private readonly Action _layStillView;
     private string? _lastDrawError;
     private int _windowedWidth;
     private int _windowedHeight;
@@ -57,10 +59,12 @@ public sealed partial class DesktopWindow : IDisposable
         _scene = new SceneRenderer(_log);
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
+        _uiPicture = new UiPicture(_ui);
         _audio = new AudioDevice(_log);
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
         runtime.Ui.MeasureTextWidth = _text.MeasureWidth;
         _draw = DrawFrame;
+        _layStillView = _scene.LayStillView;
     }
 
     /// <summary>Opens the window, starts the game with <paramref name="start"/> and runs until the window
@@ -252,16 +256,23 @@ public sealed partial class DesktopWindow : IDisposable
             _scene.Collect(_runtime);
             var drawList = _runtime.Ui.DrawList;
             var folded = false;
-            if (_scene.CanTint && ViewTint.TryFold(drawList, out var tintTop, out var tintBottom))
+            _shades.Clear();
+            if (_scene.CanTint)
             {
-                _scene.SetTint(tintTop, tintBottom);
-                folded = true;
+                folded = ViewTint.TryFold(drawList, out var tintTop, out var tintBottom);
+                ViewTint.FoldShades(drawList, folded ? 1 : 0, _shades, ref tintTop, ref tintBottom);
+                if (folded || _shades.Count > 0)
+                    _scene.SetTint(tintTop, tintBottom);
             }
             Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
+            _scene.LeavesStillView = true;
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(drawList, folded ? 1 : 0);
+            if (_scene.ReusedView)
+                _uiPicture.DrawOverStillView(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _scene.StillViewVersion, _layStillView);
+            else
+                _uiPicture.Draw(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -281,6 +292,7 @@ public sealed partial class DesktopWindow : IDisposable
         }
     }
 
+    private readonly List<(int Index, float Keep)> _shades = new();
     private long _drawStarted;
     private long _drawTicks;
 
@@ -327,6 +339,7 @@ public sealed partial class DesktopWindow : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _uiPicture.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _sprites.Dispose();

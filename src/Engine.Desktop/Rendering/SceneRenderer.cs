@@ -271,9 +271,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewHeight = Math.Max(1, (int)MathF.Round(height * RenderScale));
         var changed = RememberFrame(viewWidth, viewHeight);
         var sized = _view.Id != 0 && _view.Texture.Width == viewWidth && _view.Texture.Height == viewHeight;
+        _laid = (width, height, viewWidth, viewHeight);
         if (!changed && sized && _viewKept)
         {
             ReusedView = true;
+            if (LeavesStillView)
+                return;
         }
         else if (changed && RenderScale >= 1f)
         {
@@ -294,8 +297,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawView(_view.Id, viewWidth, viewHeight);
             _viewKept = !changed;
+            StillViewVersion++;
         }
+        LayStillView();
+        DrawCalls++;
+    }
 
+    private (int Width, int Height, int ViewWidth, int ViewHeight) _laid;
+
+    /// <summary>
+    /// When set, a frame whose view is the kept picture again, unchanged, leaves the window as it is and only
+    /// says so (<see cref="ReusedView"/>): the caller lays the picture over itself with
+    /// <see cref="LayStillView"/>, where and when it likes (the UI keeps the still view and itself as one picture).
+    /// </summary>
+    public bool LeavesStillView { get; set; }
+
+    /// <summary>Counts the times the kept picture of the view was drawn afresh.</summary>
+    public int StillViewVersion { get; private set; }
+
+    /// <summary>Lays the kept picture of the view over whatever is being drawn to, as the last
+    /// <see cref="Draw"/> would have, scaled to its window.</summary>
+    public void LayStillView()
+    {
+        var (width, height, viewWidth, viewHeight) = _laid;
         // The picture is opaque everywhere: laid over without blending, which is also the cheapest way.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -303,7 +327,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        DrawCalls++;
     }
 
     private bool _viewKept;
