@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// audio and feeds it the devices. F11 switches full screen and F12 saves a screenshot (or the keys bound in
 /// their place); the window opens as the last run left it; closing the window ends the run.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed partial class DesktopWindow : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly DesktopOptions _options;
@@ -21,8 +21,10 @@ public sealed class DesktopWindow : IDisposable
     private readonly SpriteCache _sprites;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
+    private readonly UiPicture _uiPicture;
     private readonly AudioDevice _audio;
     private readonly Action _draw;
+    private readonly Action _layStillView;
     private string? _lastDrawError;
     private readonly WindowKeeper _keeper;
     private readonly Screenshots _shots;
@@ -61,10 +63,12 @@ public sealed class DesktopWindow : IDisposable
         _scene = new SceneRenderer(_log);
         _text = new TextDrawer(_log, options.FontFile);
         _ui = new UiRenderer(_sprites, _text);
+        _uiPicture = new UiPicture(_ui);
         _audio = new AudioDevice(_log);
         runtime.Ui.MeasureTextHeight = _text.MeasureHeight;
         runtime.Ui.MeasureTextWidth = _text.MeasureWidth;
         _draw = DrawFrame;
+        _layStillView = _scene.LayStillView;
     }
 
     /// <summary>Opens the window, starts the game with <paramref name="start"/> and runs until the window
@@ -101,10 +105,11 @@ public sealed class DesktopWindow : IDisposable
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
             var began = Stopwatch.GetTimestamp();
+            var cpuBefore = ProcessCpu.Milliseconds();
             var loading = first || _runtime.Scenes.IsLoading;
             Step(dt, due ? _options.ScreenshotPath : null);
             loading |= _runtime.Scenes.Active != shown;
-            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, loading);
+            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, ProcessCpu.Milliseconds() - cpuBefore, loading);
             if (first)
             {
                 LogStartUp();
@@ -184,21 +189,29 @@ public sealed class DesktopWindow : IDisposable
             $"[window] Load garbage given back in {Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms (resident {resident >> 20} -> {Environment.WorkingSet >> 20} MiB)"));
     }
 
-    private void AdjustRenderScale(double busyMs, bool loading)
+    /// <summary>Hands the frame's busy time, what it cost the processor (all threads) and whether it drew
+    /// the 3D view to the automatic render scale, and logs what that changed.</summary>
+    private void AdjustRenderScale(double busyMs, double cpuMs, bool loading)
     {
         var graphics = _runtime.Graphics;
-        var change = graphics.ReportFrame(busyMs, loading);
-        if (change == RenderScaleChange.None)
-            return;
-        if (change == RenderScaleChange.Undone)
+        var change = graphics.ReportFrame(busyMs, loading, cpuMs, _scene.DrewView);
+        switch (change)
         {
-            _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[window] Render scale raised back to {graphics.Percent} % (lowering it saved too little: a frame still took {graphics.LastMedianMs:0.0} ms at the median; held there until the next scene)"));
-            return;
+            case RenderScaleChange.None:
+                return;
+            case RenderScaleChange.Spared:
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"[window] Render scale kept at {graphics.Percent} %: a frame took {graphics.LastMedianMs:0.0} ms at the median, but the 3D view was a still picture in most of them, so a smaller one would not be cheaper"));
+                return;
+            case RenderScaleChange.Undone:
+                var until = graphics.HeldForScene ? "held there until the next scene" : "the view stopped being drawn, so the trial says nothing";
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"[window] Render scale raised back to {graphics.Percent} % (the smaller steps did not make frames a tenth cheaper: a frame still took {graphics.LastMedianMs:0.0} ms at the median, {graphics.LastCostMs:0.0} ms of processor time; {until})"));
+                return;
         }
         var verb = change == RenderScaleChange.Lowered ? "lowered" : "raised";
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
+            $"[window] Render scale {verb} to {graphics.Percent} % (a frame took {graphics.LastMedianMs:0.0} ms at the median of the last second, {graphics.LastCostMs:0.0} ms of processor time; 60 frames a second leave {RenderScaleGovernor.BudgetMs:0.0} ms)"));
     }
 
     private readonly long _windowOpened;
@@ -252,16 +265,23 @@ public sealed class DesktopWindow : IDisposable
             _scene.Collect(_runtime);
             var drawList = _runtime.Ui.DrawList;
             var folded = false;
-            if (_scene.CanTint && ViewTint.TryFold(drawList, out var tintTop, out var tintBottom))
+            _shades.Clear();
+            if (_scene.CanTint)
             {
-                _scene.SetTint(tintTop, tintBottom);
-                folded = true;
+                folded = ViewTint.TryFold(drawList, out var tintTop, out var tintBottom);
+                ViewTint.FoldShades(drawList, folded ? 1 : 0, _shades, ref tintTop, ref tintBottom);
+                if (folded || _shades.Count > 0)
+                    _scene.SetTint(tintTop, tintBottom);
             }
             Raylib.ClearBackground(ColorConvert.ToRaylib(_scene.ClearColor(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) with { A = 1 }));
+            _scene.LeavesStillView = true;
             _scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // The engine laid the UI out for the input's window size at the start of the frame; a
             // resize since then is picked up next frame.
-            _ui.Draw(drawList, folded ? 1 : 0);
+            if (_scene.ReusedView)
+                _uiPicture.DrawOverStillView(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _scene.StillViewVersion, _layStillView);
+            else
+                _uiPicture.Draw(drawList, folded ? 1 : 0, _shades, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _audio.Update(_runtime.Audio);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -287,6 +307,7 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    private readonly List<(int Index, float Keep)> _shades = new();
     private long _drawStarted;
     private long _drawTicks;
 
@@ -314,120 +335,12 @@ public sealed class DesktopWindow : IDisposable
             _options.Errors.WriteLine($"screenshot: could not write \"{full}\"");
     }
 
-    /// <summary>
-    /// Times frames of an empty window first (clearing and swapping only: what the machine costs before
-    /// the game does anything), then of the game's first scene, each after a warm-up, and prints both and
-    /// their ratio. The engine gets a fixed 1/60 s a frame, as if running at the capped rate, so the scene
-    /// does the same work per frame however fast the frames come; measuring stops early if the scene moves
-    /// on by itself.
-    /// </summary>
-    private int Bench(Action start)
-    {
-        var empty = new FrameStats(_options.BenchFrames);
-        var watch = new Stopwatch();
-        double emptyProcessBefore = 0;
-        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose(); i++)
-        {
-            if (i == _options.BenchWarmUpFrames)
-                emptyProcessBefore = ProcessCpuMs();
-            watch.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(ColorConvert.ToRaylib(Color.Black));
-            Raylib.EndDrawing();
-            if (i >= _options.BenchWarmUpFrames)
-                empty.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        var emptyProcess = ProcessCpuMs() - emptyProcessBefore;
-
-        // Timed at the scale the settings or the command line say, held still: figures that depended on
-        // what the automatic choice happened to see before would not compare from run to run.
-        _runtime.Graphics.Frozen = true;
-        start();
-        var scene = _runtime.Scenes.Active;
-        var name = scene?.Name ?? "(none)";
-        var measured = new FrameStats(_options.BenchFrames);
-        var cpu = new FrameStats(_options.BenchFrames);
-        var logic = new FrameStats(_options.BenchFrames);
-        var draws = new FrameStats(_options.BenchFrames);
-        string? movedOn = null;
-        long allocatedBefore = 0;
-        double processBefore = 0;
-        for (var i = 0; i < _options.BenchWarmUpFrames + _options.BenchFrames && !Raylib.WindowShouldClose() && !_runtime.QuitRequested; i++)
-        {
-            if (i == _options.BenchWarmUpFrames)
-                processBefore = ProcessCpuMs();
-            watch.Restart();
-            _drawTicks = 0;
-            var cpuBefore = ThreadCpu.Milliseconds();
-            Step(1f / 60f);
-            var elapsed = watch.Elapsed.TotalMilliseconds;
-            var cpuSpent = ThreadCpu.Milliseconds() - cpuBefore;
-            if (_runtime.Scenes.Active != scene)
-            {
-                movedOn = _runtime.Scenes.Active?.Name ?? "(none)";
-                break;
-            }
-            if (i == _options.BenchWarmUpFrames)
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            if (i >= _options.BenchWarmUpFrames)
-            {
-                measured.Add(elapsed);
-                cpu.Add(cpuSpent);
-                logic.Add(elapsed - Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds);
-                draws.Add(_scene.DrawCalls + _ui.DrawnElements);
-            }
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var process = ProcessCpuMs() - processBefore;
-
-        var size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-        _options.Out.WriteLine($"bench: {size}, {(_options.FrameCap > 0 ? $"capped at {_options.FrameCap} fps" : "uncapped")}, {_options.BenchWarmUpFrames} warm-up frames each");
-        var graphics = _runtime.Graphics;
-        var how = graphics.FixedForRun ? "fixed for this run" : graphics.IsAuto ? "automatic, where it last settled; held still while timed" : "chosen in the settings";
-        _options.Out.WriteLine($"bench: render scale {graphics.Percent} % of the window's side for the 3D view ({how})");
-        _options.Out.WriteLine(Line("empty window", empty));
-        _options.Out.WriteLine(Line(name, measured));
-        if (measured.Count > 0 && empty.Count > 0)
-        {
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: ratio {name} / empty window: p50 {measured.Percentile(50) / empty.Percentile(50):0.0}x, p99 {measured.Percentile(99) / empty.Percentile(99):0.0}x"));
-        }
-        if (measured.Count > 0)
-        {
-            // The software rasteriser shades on threads of its own, so the main thread's processor time is
-            // the game's part of a frame: engine update, building the draws and the UI, handing them over.
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {name} cpu outside the rasteriser p50 {cpu.Percentile(50):0.00} ms, p99 {cpu.Percentile(99):0.00} ms; game logic p50 {logic.Percentile(50):0.00} ms; {draws.Percentile(50):0} draw calls a frame (meshes and the view, plus UI elements)"));
-        }
-        if (measured.Count > 0 && empty.Count > 0)
-        {
-            // The work the frame costs, the rasteriser's threads included: unlike the frame time, it hardly
-            // moves when other programs share the machine, so scales and builds compare on a busy one.
-            _options.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench: {name} processor time a frame, all threads: {process / measured.Count:0.00} ms; empty window {emptyProcess / empty.Count:0.00} ms"));
-        }
-        if (measured.Count > 0)
-            _options.Out.WriteLine($"bench: {name} allocated {allocated / measured.Count} bytes a frame on the main thread");
-        if (movedOn != null)
-            _options.Out.WriteLine($"bench: {name} moved on to {movedOn} by itself after {measured.Count} measured frames; only those are counted");
-        return measured.Count > 0 ? 0 : 1;
-    }
-
-    private static double ProcessCpuMs()
-    {
-        using var process = Process.GetCurrentProcess();
-        return process.TotalProcessorTime.TotalMilliseconds;
-    }
-
-    private static string Line(string what, FrameStats stats) => stats.Count == 0
-        ? $"bench: {what}: no frames measured"
-        : string.Create(CultureInfo.InvariantCulture, $"bench: {what}: {stats.Count} frames, frame time p50 {stats.Percentile(50):0.00} ms, p99 {stats.Percentile(99):0.00} ms");
-
     public void Dispose()
     {
         _keeper.Flush();
         _shots.Finish();
         _audio.Dispose();
+        _uiPicture.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _sprites.Dispose();

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Peak memory of a windowed level: RUNS runs (default 3) of LEVEL (default 5) driven by the autopilot for
-# SECONDS (default 20), each under its own Xvfb; prints the median peak resident set, then where the memory
-# of the last run lay at three quarters of its time (the largest mappings, the GL driver's among them).
+# SECONDS (default 20), each under its own Xvfb; prints the median peak resident set, then the median peak
+# of the empty bench window (the window open and drawing nothing, as --bench times it first: what the
+# process holds before any scene) and the level's difference to it, then where the memory of the last
+# level run lay at three quarters of its time (the largest mappings, the GL driver's among them).
 # Run by hand:   tools/perf/memory.sh   or   GAME=/path/to/CarParkMissions tools/perf/memory.sh
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -40,7 +42,20 @@ for ((r = 0; r < RUNS; r++)); do
     peaks+="$((hwm / 1024))"$'\n'
 done
 median() { sort -g | awk 'NF {a[++n]=$1} END {if (n==0) print "-"; else print a[int((n+1)/2)]}'; }
-echo "peak resident memory, level $LEVEL for $SECONDS_RUN s: median $(median <<<"$peaks") MiB (runs: $(tr '\n' ' ' <<<"$peaks"))"
+level=$(median <<<"$peaks")
+echo "peak resident memory, level $LEVEL for $SECONDS_RUN s: median $level MiB (runs: $(tr '\n' ' ' <<<"$peaks"))"
+empties=""
+for ((r = 0; r < RUNS; r++)); do
+    empties+=$(xvfb-run -a -s "-screen 0 1280x720x24" "$GAME" --data-dir "$work/data" --frames 60 --bench MainMenu 2>&1 \
+        | sed -nE 's/^bench: empty window peak resident memory ([0-9]+) MiB.*/\1/p')
+    empties+=$'\n'
+done
+empty=$(median <<<"$empties")
+if [[ "$empty" == "-" ]]; then
+    echo "peak resident memory of the empty bench window: not printed by this build's --bench"
+else
+    echo "peak resident memory of the empty bench window: median $empty MiB (runs: $(tr '\n' ' ' <<<"$empties")); the level is $((level - empty)) MiB over it"
+fi
 if [[ -s "$work/smaps" ]]; then
     echo "at $((SECONDS_RUN * 3 / 4)) s of the last run: $(tr -s ' \n' ' ' <"$work/status")"
     awk '/^[0-9a-f]+-[0-9a-f]+ / {name = $6; if (name == "") name = "[anonymous: GC heap, GL buffers, JIT]"}

@@ -22,6 +22,9 @@ internal sealed unsafe class MeshPass
     /// <summary>Meshes drawn since the pass began.</summary>
     public int Draws { get; private set; }
 
+    /// <summary>Triangles sent since the pass began.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Starts a pass with <paramref name="view"/> and <paramref name="projection"/> as rlgl keeps
     /// them; the optional places are the lit shader's per-mesh values.</summary>
     public void Begin(Shader shader, Matrix4x4 view, Matrix4x4 projection, int uvScale = -1, int emission = -1, int cutoff = -1)
@@ -39,6 +42,7 @@ internal sealed unsafe class MeshPass
         _texture = uint.MaxValue;
         _fresh = true;
         Draws = 0;
+        Triangles = 0;
         SetSampler(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
     }
 
@@ -92,8 +96,9 @@ internal sealed unsafe class MeshPass
         _fresh = false;
     }
 
-    /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/> (row-vector form).</summary>
-    public void Draw(in Mesh mesh, in Matrix4x4 world)
+    /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/> (row-vector form); of a plain
+    /// triangle list, only its first <paramref name="triangles"/> when that is given.</summary>
+    public void Draw(in Mesh mesh, in Matrix4x4 world, int triangles = -1)
     {
         if (_model != -1)
             Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(world));
@@ -107,9 +112,16 @@ internal sealed unsafe class MeshPass
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * _viewProjection));
         Rlgl.EnableVertexArray(mesh.VaoId);
         if (mesh.Indices != null)
+        {
             Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            Triangles += mesh.TriangleCount;
+        }
         else
-            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        {
+            var sent = triangles >= 0 ? Math.Min(triangles, mesh.VertexCount / 3) : mesh.VertexCount / 3;
+            Rlgl.DrawVertexArray(0, sent * 3);
+            Triangles += sent;
+        }
         Draws++;
     }
 

@@ -186,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         var eye = _camera.Transform.Position;
         for (var i = 0; i < roots.Count; i++)
-            CollectMeshes(roots[i], Matrix4x4.Identity, eye, true);
+            CollectMeshes(roots[i], eye);
     }
 
     private void FindCameraAndSun(GameObject obj)
@@ -211,11 +211,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FindCameraAndSun(children[i]);
     }
 
-    private void CollectMeshes(GameObject obj, Matrix4x4 parent, Vector3 eye, bool isRoot)
+    /// <summary>
+    /// Gathers the meshes at and below <paramref name="obj"/>. Each takes the world matrix its transform keeps,
+    /// which is worked out again only after the object or one above it moved: a still car park costs a read
+    /// per mesh, not a chain of matrix products for every object of the scene (its UI included) each frame.
+    /// </summary>
+    private void CollectMeshes(GameObject obj, Vector3 eye)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return;
-        var world = isRoot ? obj.Transform.LocalMatrix : obj.Transform.LocalMatrix * parent;
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)
         {
@@ -223,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             if (_meshes.Get(renderer.Mesh, out var missing, out var bounds) is not { } mesh)
                 continue;
+            var world = obj.Transform.WorldMatrix;
             var item = new Item(renderer, mesh, world, Vector3.Distance(eye, world.Translation), missing, bounds);
             if (renderer.CastShadows)
                 _casters.Add(renderer.ShadowMesh.Length > 0 && _meshes.Get(renderer.ShadowMesh, out var unknown, out var shadowBounds) is { } shadow && !unknown
@@ -235,7 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectMeshes(children[i], world, eye, false);
+            CollectMeshes(children[i], eye);
     }
 
     private bool HasCutout(MeshRenderer renderer)
@@ -257,16 +262,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         ReusedView = false;
+        DrewView = false;
         if (_camera == null || width <= 0 || height <= 0)
             return;
         var viewWidth = Math.Max(1, (int)MathF.Round(width * RenderScale));
         var viewHeight = Math.Max(1, (int)MathF.Round(height * RenderScale));
         var changed = RememberFrame(viewWidth, viewHeight);
         var sized = _view.Id != 0 && _view.Texture.Width == viewWidth && _view.Texture.Height == viewHeight;
+        _laid = (width, height, viewWidth, viewHeight);
         if (!changed && sized && _viewKept)
         {
             ReusedView = true;
+            if (LeavesStillView)
+                return;
         }
         else if (changed && RenderScale >= 1f)
         {
@@ -287,8 +297,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawView(_view.Id, viewWidth, viewHeight);
             _viewKept = !changed;
+            StillViewVersion++;
         }
+        LayStillView();
+        DrawCalls++;
+    }
 
+    private (int Width, int Height, int ViewWidth, int ViewHeight) _laid;
+
+    /// <summary>
+    /// When set, a frame whose view is the kept picture again, unchanged, leaves the window as it is and only
+    /// says so (<see cref="ReusedView"/>): the caller lays the picture over itself with
+    /// <see cref="LayStillView"/>, where and when it likes (the UI keeps the still view and itself as one picture).
+    /// </summary>
+    public bool LeavesStillView { get; set; }
+
+    /// <summary>Counts the times the kept picture of the view was drawn afresh.</summary>
+    public int StillViewVersion { get; private set; }
+
+    /// <summary>Lays the kept picture of the view over whatever is being drawn to, as the last
+    /// <see cref="Draw"/> would have, scaled to its window.</summary>
+    public void LayStillView()
+    {
+        var (width, height, viewWidth, viewHeight) = _laid;
         // The picture is opaque everywhere: laid over without blending, which is also the cheapest way.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -296,7 +327,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        DrawCalls++;
     }
 
     private bool _viewKept;
@@ -307,8 +337,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draws of the last frame, the shadow pass's included.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh triangles the last frame sent, the shadow pass's included (a view laid over again sends none).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Whether the last frame laid the previous picture over again instead of drawing the scene.</summary>
     public bool ReusedView { get; private set; }
+
+    /// <summary>Whether the last frame drew the 3D view afresh: only then does a smaller view cost less.</summary>
+    public bool DrewView { get; private set; }
 
     /// <summary>What the picture shows, kept to tell whether the next frame would look the same.</summary>
     private readonly record struct Look(uint Mesh, Matrix4x4 World, Color Color, string Texture, Vector2 TextureScale, float Emission, bool CastShadows);
@@ -364,6 +400,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene into <paramref name="framebuffer"/> (0: the window, cleared already).</summary>
     private void DrawView(uint framebuffer, int width, int height)
     {
+        DrewView = true;
         var camera = _camera!;
         var eye = camera.Transform.Position;
         var forward = Vector3.Normalize(camera.Transform.Forward);
@@ -553,6 +590,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _pass.End(ShadowSlot);
         DrawCalls += _pass.Draws;
+        Triangles += _pass.Triangles;
     }
 
     private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
@@ -602,6 +640,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var focus = eye + forward * (sun.ShadowDistance * 0.45f);
         var lightVp = maps.Update(Vector3.Normalize(sun.Transform.Forward), focus, ShadowRadius(), _casters.Count, _depth, _pass, _casterMesh, _casterWorld, _casterBounds);
         DrawCalls += maps.DrawCalls;
+        Triangles += maps.Triangles;
         return lightVp;
     }
 

@@ -53,6 +53,9 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
     /// <summary>Meshes drawn from the sun this frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn from the sun this frame.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Whether this frame drew the cached map again.</summary>
     public bool Redrew => _cache.Redraw;
 
@@ -82,6 +85,7 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
     {
         _cache.End(direction, focus, radius);
         DrawCalls = 0;
+        Triangles = 0;
         if (_cache.Redraw)
         {
             var centre = _cache.Centre;
@@ -139,6 +143,7 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
         }
         pass.End();
         DrawCalls += pass.Draws;
+        Triangles += pass.Triangles;
     }
 
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments; the native one takes the two

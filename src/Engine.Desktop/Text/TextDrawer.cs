@@ -137,6 +137,39 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>The window pixels a text may touch when drawn in <paramref name="box"/> (canvas units), its
+    /// shadow and the glyphs' overhang included; empty for a text that draws nothing.</summary>
+    public UiBox Extent(UiText text, UiBox box, float scale)
+    {
+        var shown = text.Shown;
+        if (shown.Length == 0 || text.FontSize <= 0)
+            return default;
+        var em = text.FontSize;
+        var lines = Lay(shown, em, box.Width, text.Wrap);
+        if (lines.Count == 0)
+            return default;
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+            widest = MathF.Max(widest, lines[i].Width);
+        var total = lines.Count * em * LineSpacing;
+        var top = text.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => box.Y,
+            TextVerticalAlign.Bottom => box.Bottom - total,
+            _ => box.Y + (box.Height - total) / 2,
+        };
+        var left = text.Align switch
+        {
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.Right - widest,
+            _ => box.X + (box.Width - widest) / 2,
+        };
+        // A glyph may reach past its advance and its line; the shadow lies a few pixels down and right.
+        var pad = em * 0.3f * scale + 2;
+        var shadow = text.Shadow ? MathF.Max(1f, em * scale * 0.06f) : 0f;
+        return new UiBox(left * scale - pad, top * scale - pad, widest * scale + 2 * pad + shadow, total * scale + 2 * pad + shadow);
+    }
+
     /// <summary>Where the baseline lies below a line's top: the font's visible span centred in the line.</summary>
     private float BaselineInLine(float em)
     {

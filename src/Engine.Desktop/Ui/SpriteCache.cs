@@ -12,6 +12,7 @@ namespace Engine.Desktop;
 internal sealed unsafe class SpriteCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteBounds> _bounds = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private Texture2D? _missing;
     // Painted ahead and not yet uploaded: the bytes only, a quarter of a painter's float canvas.
@@ -78,10 +79,15 @@ internal sealed unsafe class SpriteCache : IDisposable
         else
         {
             texture = Upload(pixels, SpriteLibrary.Size);
+            _bounds[name] = SpriteBounds.Of(pixels, SpriteLibrary.Size);
         }
         _textures[name] = texture;
         return pixels != null;
     }
+
+    /// <summary>Where a sprite shown by <see cref="TryGet"/> has anything to show; the whole square for the
+    /// placeholder and for a sprite not asked for yet.</summary>
+    public SpriteBounds BoundsOf(string name) => _bounds.TryGetValue(name, out var b) ? b : SpriteBounds.Whole;
 
     private Texture2D Missing => _missing ??= TextureCache.Upload(TextureCache.Placeholder(), TextureWrap.Clamp);
 

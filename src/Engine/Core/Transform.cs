@@ -31,11 +31,15 @@ public sealed class Transform
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
+    // Placing an object where it already is (a wheel of a car at rest, a walker standing still, every
+    // frame) changes nothing: its pose and those below it stay kept, and its body is not told it moved.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (value == _localPosition)
+                return;
             _localPosition = value;
             MovedByCode++;
             MarkWorldDirty();
@@ -47,7 +51,10 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
             MovedByCode++;
             MarkWorldDirty();
         }
@@ -61,6 +68,8 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value == _localScale)
+                return;
             _localScale = value;
             MarkWorldDirty();
         }
@@ -132,18 +141,26 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>Where a physics body moved the object: not a move by code.</summary>
+    /// <remarks>A body at rest hands back the pose it already has, step after step: then nothing at or below
+    /// the object is marked to be worked out again.</remarks>
     internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
     {
+        Vector3 localPosition;
+        Quaternion localRotation;
         if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inverse))
         {
-            _localPosition = Vector3.Transform(position, inverse);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+            localPosition = Vector3.Transform(position, inverse);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
         }
         else
         {
-            _localPosition = position;
-            _localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
         }
+        if (localPosition == _localPosition && localRotation == _localRotation)
+            return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
         MarkWorldDirty();
     }
 

@@ -45,6 +45,32 @@ public sealed class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = _triggers;
         _world.PreSubStep += ApplyStepForces;
         _rayFilter = KeepForRay;
+        PairTableSlots = StartPairTableSmall(_world.DynamicTree);
+    }
+
+    /// <summary>Slots of the broad phase's table of pairs that may touch, as the world starts.</summary>
+    internal int PairTableSlots { get; }
+
+    /// <summary>Where the broad phase's pair table starts: room for a car park's few hundred pairs.</summary>
+    internal const int StartingPairSlots = 1024;
+
+    /// <summary>
+    /// Jitter2 walks every slot of its table of pairs that may touch in each step, and the table starts at
+    /// 16384 slots: in a car park of a few dozen bodies, where a handful of pairs are ever in it, that walk was
+    /// a third of the whole step. The table starts at 1024 slots instead; it grows by itself as it fills, as
+    /// before. The table is the library's own and has no setting for this, so it is reached by name; should a
+    /// version of the library name it otherwise, the table keeps its own size and nothing else changes.
+    /// Returns the slots the table starts with.
+    /// </summary>
+    private static int StartPairTableSmall(Jitter2.Collision.DynamicTree tree)
+    {
+        const System.Reflection.BindingFlags instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var table = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", instance)?.GetValue(tree);
+        if (table?.GetType().GetField("Slots", instance) is not { } slotsField || slotsField.GetValue(table) is not Array slots)
+            return tree.HashSetInfo.TotalSize;
+        if (tree.HashSetInfo.Count == 0 && slots.Length > StartingPairSlots && slotsField.FieldType.GetElementType() is { } pair)
+            slotsField.SetValue(table, Array.CreateInstance(pair, StartingPairSlots));
+        return tree.HashSetInfo.TotalSize;
     }
 
     public Vector3 Gravity

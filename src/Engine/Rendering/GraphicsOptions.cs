@@ -75,6 +75,12 @@ public sealed class GraphicsOptions
     /// <summary>The median frame time of the last second the automatic choice judged.</summary>
     public double LastMedianMs => _governor?.LastMedianMs ?? 0;
 
+    /// <summary>The median cost (processor time, all threads, where known) of that second.</summary>
+    public double LastCostMs => _governor?.LastCostMs ?? 0;
+
+    /// <summary>Whether the automatic choice lowers no further in this scene.</summary>
+    public bool HeldForScene => _governor?.Held ?? false;
+
     /// <summary>The player's choice, kept for later runs; it also ends a choice the command line made. Choosing
     /// automatic starts again from full size, which is also the way back from a scale lowered for good reason
     /// once the reason is gone.</summary>
@@ -114,13 +120,14 @@ public sealed class GraphicsOptions
         Version++;
     }
 
-    /// <summary>One frame's busy time, for the automatic choice; a change is kept for the next run.</summary>
-    public RenderScaleChange ReportFrame(double frameMs, bool loading)
+    /// <summary>One frame's busy time, for the automatic choice; a change is kept for the next run. See
+    /// <see cref="RenderScaleGovernor.Report"/> for what the frame's cost and its drawn view say.</summary>
+    public RenderScaleChange ReportFrame(double frameMs, bool loading, double costMs = double.NaN, bool viewDrawn = true)
     {
         if (!IsAuto || Frozen)
             return RenderScaleChange.None;
-        var change = _governor!.Report(frameMs, loading);
-        if (change != RenderScaleChange.None)
+        var change = _governor!.Report(frameMs, loading, costMs, viewDrawn);
+        if (change is not (RenderScaleChange.None or RenderScaleChange.Spared))
         {
             _settings.SetInt(AutoKey, _governor.Percent);
             Version++;

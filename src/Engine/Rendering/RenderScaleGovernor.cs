@@ -7,22 +7,36 @@ public enum RenderScaleChange
     Lowered,
     Raised,
 
-    /// <summary>Put back up: the lowering saved too little to be worth the softer picture.</summary>
+    /// <summary>Put back up: the lowering did not make frames cheaper enough to be worth the softer picture.</summary>
     Undone,
+
+    /// <summary>Frames miss, but the 3D view was not drawn in most of them (a still picture laid over
+    /// again, or no view at all): their cost is the rest of the frame, and a smaller view would only soften
+    /// the picture. Said once a scene.</summary>
+    Spared,
 }
 
 /// <summary>
-/// Chooses the 3D view's render scale from the time frames take. Frames are judged a second at a time, by
-/// the median of sixty, so one slow frame (a sound decoded, a collector run) changes nothing. A second whose
-/// median misses 60 frames a second lowers the scale a step; the scale goes back up only after three seconds
-/// in a row in which the next step up, costed by its share of pixels, would still leave a quarter of the
-/// frame spare. The pixels of a step cost more than the step's share, so the rule never raises into a scale
-/// it just left. Scene loads and the frames on either side of them say nothing about the steady cost and
-/// start the count afresh. Where the 3D view is not what makes frames slow (a menu whose cost is its UI over a
-/// still picture), lowering it only softens the picture: when even the floor misses, the scale goes back up
-/// to the highest step that was no more than a tenth slower than the floor, and is not lowered again until
-/// the next scene. A small step can cost more than it saves, as the smaller picture still has to be laid over
-/// the whole window, so the steps are judged together rather than each against the one before.
+/// Chooses the 3D view's render scale from what frames cost. Frames are judged a second at a time, by the
+/// median of sixty, so one slow frame (a sound decoded, a collector run) changes nothing. A second whose
+/// median busy time misses 60 frames a second lowers the scale a step, on trial: a smaller view is shaded in
+/// fewer pixels but has to be stretched over the whole window again, so a small step can cost more than it
+/// saves, and only measuring tells. While frames keep missing, the trial goes on a step a second down to the
+/// floor, each step's cost measured; then it settles on the steps that paid: going down from where the trial
+/// began, a step counts only if it cost a tenth less than the one settled on above it. A trial that brings
+/// the frames within the budget ends there, kept if that step did cost less. A trial that ends with frames
+/// still missing, or back where it began, is the scene's last: the scale is not lowered again until the next
+/// scene, as the next trial would only find the same.
+///
+/// The cost is the processor time a frame took, all threads together, where the window can tell (the
+/// software rasteriser shades on threads of its own, and that figure hardly moves when other programs load
+/// the machine, unlike the frame's wall time); otherwise the busy time. A second in which the 3D view was
+/// mostly not drawn (a menu over a still picture) never lowers the scale: its cost is its UI.
+///
+/// The scale goes back up a step after three seconds in a row in which the next step up, costed by its
+/// share of pixels, would still leave a quarter of the frame spare; the stretch and the rest of the frame
+/// do not grow with the view, so the rule never raises into a scale that would miss. Scene loads and the
+/// frames on either side of them say nothing about the steady cost and start the count afresh.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -43,16 +57,19 @@ public sealed class RenderScaleGovernor
 
     public const int SecondsBeforeRaise = 3;
 
-    /// <summary>The share of the frame a lowering must save to be kept.</summary>
+    /// <summary>The share of the frame's cost a step down must save, against every step above it, to be kept.</summary>
     public const double KeepLoweringAbove = 0.1;
 
     private readonly double[] _frames = new double[FramesJudged];
+    private readonly double[] _costs = new double[FramesJudged];
     private readonly double[] _sorted = new double[FramesJudged];
     private int _count;
+    private int _viewsDrawn;
     private int _roomySeconds;
-    private readonly double[] _medianAt = new double[Steps.Length];
-    private int _stretchTop = -1;
+    private readonly double[] _costAt = new double[Steps.Length];
+    private int _trialTop = -1;
     private bool _held;
+    private bool _spared;
 
     /// <param name="percent">The scale to start at; snapped to the nearest step.</param>
     public RenderScaleGovernor(int percent = 100) => Step = NearestStep(percent);
@@ -62,59 +79,70 @@ public sealed class RenderScaleGovernor
 
     public int Percent => Steps[Step];
 
-    /// <summary>The median of the last second judged, in milliseconds; 0 before the first.</summary>
+    /// <summary>The median busy time of the last second judged, in milliseconds; 0 before the first.</summary>
     public double LastMedianMs { get; private set; }
+
+    /// <summary>Whether the scale is not lowered again until the next scene: a trial found what paid.</summary>
+    public bool Held => _held;
+
+    /// <summary>The median cost of the last second judged, in milliseconds (see the class); 0 before the first.</summary>
+    public double LastCostMs { get; private set; }
 
     /// <summary>Takes one frame's busy time (the waiting for the next frame left out) and says whether the
     /// scale changed. A <paramref name="loading"/> frame throws away what was gathered so far.</summary>
-    public RenderScaleChange Report(double frameMs, bool loading)
+    /// <param name="costMs">The processor time the frame took, all threads; NaN where that is not known,
+    /// and the busy time stands for it.</param>
+    /// <param name="viewDrawn">Whether the frame drew the 3D view, rather than laying a still picture of it
+    /// over again or having none.</param>
+    public RenderScaleChange Report(double frameMs, bool loading, double costMs = double.NaN, bool viewDrawn = true)
     {
         if (loading || !double.IsFinite(frameMs) || frameMs < 0)
         {
             _count = 0;
+            _viewsDrawn = 0;
             _roomySeconds = 0;
             if (loading)
             {
-                _stretchTop = -1;
+                _trialTop = -1;
                 _held = false;
+                _spared = false;
             }
             return RenderScaleChange.None;
         }
-        _frames[_count++] = frameMs;
+        _frames[_count] = frameMs;
+        _costs[_count] = double.IsFinite(costMs) && costMs >= 0 ? costMs : frameMs;
+        _count++;
+        if (viewDrawn)
+            _viewsDrawn++;
         if (_count < FramesJudged)
             return RenderScaleChange.None;
+        var median = Median(_frames);
+        var cost = Median(_costs);
+        var mostlyDrawn = _viewsDrawn * 2 > FramesJudged;
         _count = 0;
-        Array.Copy(_frames, _sorted, FramesJudged);
-        Array.Sort(_sorted);
-        var median = (_sorted[FramesJudged / 2 - 1] + _sorted[FramesJudged / 2]) / 2;
+        _viewsDrawn = 0;
         LastMedianMs = median;
+        LastCostMs = cost;
 
+        if (_trialTop >= 0)
+            return Judge(median, cost, mostlyDrawn);
         if (median > LowerAboveMs)
         {
             _roomySeconds = 0;
-            if (_held)
+            if (_held || Step == Steps.Length - 1)
                 return RenderScaleChange.None;
-            if (_stretchTop < 0)
-                _stretchTop = Step;
-            _medianAt[Step] = median;
-            if (Step < Steps.Length - 1)
+            if (!mostlyDrawn)
             {
-                Step++;
-                return RenderScaleChange.Lowered;
+                if (_spared)
+                    return RenderScaleChange.None;
+                _spared = true;
+                return RenderScaleChange.Spared;
             }
-            // The floor misses too: keep only as much of the lowering as paid for itself.
-            var keep = Step;
-            while (keep > _stretchTop && _medianAt[keep - 1] * (1 - KeepLoweringAbove) <= median)
-                keep--;
-            _held = true;
-            _stretchTop = -1;
-            if (keep == Step)
-                return RenderScaleChange.None;
-            Step = keep;
-            return RenderScaleChange.Undone;
+            _trialTop = Step;
+            _costAt[Step] = cost;
+            Step++;
+            return RenderScaleChange.Lowered;
         }
-        // Made it: the steps it took are kept.
-        _stretchTop = -1;
         if (Step == 0)
             return RenderScaleChange.None;
         var up = (double)Steps[Step - 1] / Steps[Step];
@@ -128,6 +156,49 @@ public sealed class RenderScaleGovernor
         _roomySeconds = 0;
         Step--;
         return RenderScaleChange.Raised;
+    }
+
+    /// <summary>A second at a step on trial: on down while frames miss, or settle on the step that paid.</summary>
+    private RenderScaleChange Judge(double median, double cost, bool mostlyDrawn)
+    {
+        if (!mostlyDrawn)
+        {
+            // A view that stopped being drawn (the game paused over a still picture) says nothing about
+            // what the view costs: the trial ends where it began, with no verdict on the scene.
+            Step = _trialTop;
+            _trialTop = -1;
+            _roomySeconds = 0;
+            return RenderScaleChange.Undone;
+        }
+        _costAt[Step] = cost;
+        var goOn = median > LowerAboveMs;
+        if (goOn && Step < Steps.Length - 1)
+        {
+            Step++;
+            return RenderScaleChange.Lowered;
+        }
+        var keep = _trialTop;
+        for (var s = _trialTop + 1; s <= Step; s++)
+        {
+            if (_costAt[s] < _costAt[keep] * (1 - KeepLoweringAbove))
+                keep = s;
+        }
+        _trialTop = -1;
+        _roomySeconds = 0;
+        // Still missing at the floor: this scene gets no more trials, kept or not.
+        if (goOn || keep < Step)
+            _held = true;
+        if (keep == Step)
+            return RenderScaleChange.None;
+        Step = keep;
+        return RenderScaleChange.Undone;
+    }
+
+    private double Median(double[] values)
+    {
+        Array.Copy(values, _sorted, FramesJudged);
+        Array.Sort(_sorted);
+        return (_sorted[FramesJudged / 2 - 1] + _sorted[FramesJudged / 2]) / 2;
     }
 
     /// <summary>The step closest to <paramref name="percent"/>.</summary>

@@ -309,4 +309,63 @@ public class PhysicsTests : IDisposable
         _world.Frames(1);
         Assert.False(physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 10, out _));
     }
+
+    [Fact]
+    public void PairTable_StartsSmallAndGrowsForAHeapOfCrates_TheyStillPushApart()
+    {
+        const int crates = 40;
+        var heap = new List<RigidBody>();
+        _world.Start(b =>
+        {
+            Ground(b);
+            // Forty crates in one place: 780 pairs that touch, more than the table starts with room for.
+            for (var i = 0; i < crates; i++)
+                heap.Add(Crate(b, new Vector3(0, 0.5f + i * 0.01f, 0), "Crate" + i));
+        });
+        var physics = _world.Runtime.Physics;
+        Assert.Equal(PhysicsWorld.StartingPairSlots, physics.PairTableSlots);
+
+        _world.Seconds(1);
+
+        // Every pair was found: no two crates are still inside each other.
+        for (var i = 0; i < crates; i++)
+        {
+            for (var j = i + 1; j < crates; j++)
+            {
+                var apart = heap[i].Position - heap[j].Position;
+                Assert.True(MathF.Max(MathF.Abs(apart.X), MathF.Max(MathF.Abs(apart.Y), MathF.Abs(apart.Z))) > 0.8f, $"crates {i} and {j} overlap");
+            }
+        }
+    }
+
+    /// <summary>Sets its object's pose to what it already is, every frame, as a wheel of a car at rest does.</summary>
+    public class PlaceWhereItIs : Component
+    {
+        protected override void EveryFrame()
+        {
+            Transform.LocalPosition = Transform.LocalPosition;
+            Transform.LocalRotation = Transform.LocalRotation;
+            Transform.LocalScale = Transform.LocalScale;
+        }
+    }
+
+    [Fact]
+    public void Crate_PlacedByCodeWhereItAlreadyRests_FallsAsleep()
+    {
+        RigidBody? crate = null;
+        _world.Start(b =>
+        {
+            Ground(b);
+            crate = Crate(b, new Vector3(0, 0.5f, 0));
+            crate.GameObject.AddComponent(new PlaceWhereItIs());
+        });
+        _world.Seconds(4);
+
+        Assert.False(crate!.Body!.IsActive, "the crate is kept awake by being placed where it is");
+        // A real move still reaches the body and wakes it.
+        crate.Transform.LocalPosition = new Vector3(3, 0.5f, 0);
+        _world.Frames(2);
+        Assert.True(crate.Body!.IsActive);
+        Assert.InRange(crate.Position.X, 2.99f, 3.01f);
+    }
 }

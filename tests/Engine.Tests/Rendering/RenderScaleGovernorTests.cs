@@ -6,8 +6,10 @@ namespace Tests.Rendering;
 public class RenderScaleGovernorTests
 {
     /// <summary>
-    /// Plays a script of frames into a governor: "30x120" is 120 frames of 30 ms, "L" one loading frame.
-    /// Returns the scale it ends at and its changes in order ("-" lowered, "+" raised, "u" undone).
+    /// Plays a script of frames into a governor: "30x120" is 120 frames of 30 ms, "30/80x60" 60 frames of
+    /// 30 ms that cost 80 ms of processor time, a trailing "s" frames that laid a still picture of the view
+    /// over again, "L" one loading frame. Returns the scale it ends at and its changes in order ("-" lowered,
+    /// "+" raised, "u" undone, "s" spared).
     /// </summary>
     private static (int Percent, string Changes) Play(int start, string script)
     {
@@ -20,15 +22,19 @@ public class RenderScaleGovernorTests
                 governor.Report(500, loading: true);
                 continue;
             }
-            var pieces = part.Split('x');
-            var ms = double.Parse(pieces[0], CultureInfo.InvariantCulture);
+            var still = part.EndsWith('s');
+            var pieces = part.TrimEnd('s').Split('x');
+            var times = pieces[0].Split('/');
+            var ms = double.Parse(times[0], CultureInfo.InvariantCulture);
+            var cost = times.Length > 1 ? double.Parse(times[1], CultureInfo.InvariantCulture) : double.NaN;
             for (var i = 0; i < int.Parse(pieces[1], CultureInfo.InvariantCulture); i++)
             {
-                changes += governor.Report(ms, loading: false) switch
+                changes += governor.Report(ms, loading: false, cost, viewDrawn: !still) switch
                 {
                     RenderScaleChange.Lowered => "-",
                     RenderScaleChange.Raised => "+",
                     RenderScaleChange.Undone => "u",
+                    RenderScaleChange.Spared => "s",
                     _ => "",
                 };
             }
@@ -71,6 +77,24 @@ public class RenderScaleGovernorTests
     [InlineData(100, "30x60 16x120 30x60 29x600", 85, "---u")]
     // A load in the middle of a roomy stretch starts the count again.
     [InlineData(70, "5x120 L 5x120", 70, "")]
+    // The cost is the processor time where it is known: the machine got busier while 50 % was tried, so its
+    // frames took longer, yet it cost the processor less than 100 %, and it is kept.
+    [InlineData(100, "30/90x60 30/88x60 32/85x60 33/60x600", 50, "---")]
+    // Frames looked faster at a smaller view because the machine got quieter, but the processor did the same
+    // work: nothing paid, so it goes back, and stays there for the scene.
+    [InlineData(100, "30/90x60 25/89x60 22/88x60 20/88x60 30/90x600", 100, "---u")]
+    // A trial that brings frames within the budget keeps its step if that step cost less...
+    [InlineData(100, "24/90x60 14/60x600", 85, "-")]
+    // ...and goes back if it did not: the machine calmed down by itself. No second trial in this scene.
+    [InlineData(100, "24/90x60 14/89x60 24/90x600", 100, "-u")]
+    // A still picture of the view, slow as the frames are, is never made smaller (said once); the view
+    // drawn again slow is.
+    [InlineData(100, "40x60s 40x600s", 100, "s")]
+    [InlineData(100, "40x60s 40x60", 85, "s-")]
+    [InlineData(100, "40x59 40x1s", 85, "-")]
+    // The view stood still in the middle of a trial (the game paused): back where it began, with no verdict,
+    // so the next slow second with the view drawn tries again.
+    [InlineData(100, "40x60 40x60s 40x60", 85, "-u-")]
     public void Report_FrameTimes_MoveTheScaleWithinItsBounds(int start, string script, int expected, string changes)
     {
         Assert.Equal((expected, changes), Play(start, script));
