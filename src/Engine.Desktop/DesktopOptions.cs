@@ -13,7 +13,8 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Frames a second at most; 0 runs uncapped (no vertical sync either).</summary>
+    /// <summary>Frames a second at most while the vertical sync is on (the runtime's window settings); 0 runs
+    /// uncapped with no vertical sync, whatever they say (a benchmark).</summary>
     public int FrameCap { get; init; } = 60;
 
     /// <summary>Quit after this much real time.</summary>

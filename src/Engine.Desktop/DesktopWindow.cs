@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The native window: runs the engine one frame per displayed frame, draws its 3D scene and UI, plays its
-/// audio and feeds it the devices. F11 (or the key bound in its place) switches full screen; closing the window ends the run.
+/// audio and feeds it the devices. F11 switches full screen and F12 saves a screenshot (or the keys bound in
+/// their place); the window opens as the last run left it; closing the window ends the run.
 /// </summary>
 public sealed partial class DesktopWindow : IDisposable
 {
@@ -25,8 +26,9 @@ public sealed partial class DesktopWindow : IDisposable
     private readonly Action _draw;
     private readonly Action _layStillView;
     private string? _lastDrawError;
-    private int _windowedWidth;
-    private int _windowedHeight;
+    private readonly WindowKeeper _keeper;
+    private readonly Screenshots _shots;
+    private bool _shotAsked;
 
     private DesktopWindow(EngineRuntime runtime, DesktopOptions options)
     {
@@ -34,7 +36,8 @@ public sealed partial class DesktopWindow : IDisposable
         _options = options;
         _log = runtime.Log;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.FrameCap > 0)
+        var vsync = options.FrameCap > 0 && runtime.Window.Vsync;
+        if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // raylib's own notes go to the terminal; only its errors unless the run asks for the whole log.
@@ -53,8 +56,9 @@ public sealed partial class DesktopWindow : IDisposable
         // The cap is kept by Play, not raylib: the automatic render scale needs each frame's busy time
         // without the wait for the next one, which raylib folds into its frame time.
         Raylib.SetTargetFPS(0);
-        _windowedWidth = options.Width;
-        _windowedHeight = options.Height;
+        _keeper = new WindowKeeper(runtime.Window, _log, keeps: !options.Bench, vsyncAtOpen: vsync);
+        _keeper.Restore(Raylib.GetTime());
+        _shots = new Screenshots(runtime.App.DataFolder, _log, runtime.Strings);
 
         _scene = new SceneRenderer(_log);
         _text = new TextDrawer(_log, options.FontFile);
@@ -95,7 +99,6 @@ public sealed partial class DesktopWindow : IDisposable
         var first = true;
         Scene? shown = _runtime.Scenes.Active;
         long changeBegan = 0;
-        var period = _options.FrameCap > 0 ? 1.0 / _options.FrameCap : 0;
         var nextFrame = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
@@ -131,6 +134,8 @@ public sealed partial class DesktopWindow : IDisposable
             }
             if (due)
                 break;
+            // Read every frame: the settings may turn the sync on or off while the game runs.
+            var period = _options.FrameCap > 0 && _runtime.Window.Vsync ? 1.0 / _options.FrameCap : 0;
             if (period > 0)
             {
                 // Frames keep to a steady beat; one that ran late starts the beat again instead of
@@ -228,7 +233,11 @@ public sealed partial class DesktopWindow : IDisposable
         _input.Poll(_runtime.Input);
         // Read from the polled state, which also catches a tap shorter than a frame.
         if (_runtime.Bindings.WasPressed(WindowActions.FullScreen))
-            ToggleFullscreen();
+            _keeper.ToggleFullScreen();
+        // Taken at the end of the frame's drawing; a frame that is not drawn leaves it for the next one.
+        if (_runtime.Bindings.WasPressed(WindowActions.Screenshot))
+            _shotAsked = true;
+        _keeper.Update(Raylib.GetTime(), _options.FrameCap > 0);
         _screenshot = screenshot;
         // Applied at the start of a frame, so a frame never mixes two scales.
         _scene.RenderScale = _runtime.Graphics.RenderScale;
@@ -287,6 +296,12 @@ public sealed partial class DesktopWindow : IDisposable
         {
             if (_screenshot != null)
                 SaveScreenshot(_screenshot);
+            if (_shotAsked)
+            {
+                _shotAsked = false;
+                _shots.Take();
+            }
+            _shots.DrawNote(_text, Raylib.GetTime(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.EndDrawing();
             _drawTicks = Stopwatch.GetTimestamp() - _drawStarted;
         }
@@ -320,24 +335,10 @@ public sealed partial class DesktopWindow : IDisposable
             _options.Errors.WriteLine($"screenshot: could not write \"{full}\"");
     }
 
-    private void ToggleFullscreen()
-    {
-        if (Raylib.IsWindowFullscreen())
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-            return;
-        }
-        _windowedWidth = Raylib.GetScreenWidth();
-        _windowedHeight = Raylib.GetScreenHeight();
-        var monitor = Raylib.GetCurrentMonitor();
-        // Full screen at the monitor's own size; the window's size would change the display mode.
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
-    }
-
     public void Dispose()
     {
+        _keeper.Flush();
+        _shots.Finish();
         _audio.Dispose();
         _uiPicture.Dispose();
         _ui.Dispose();

@@ -80,6 +80,9 @@ public sealed record CommandLine
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>Whether --window set the size: this run opens at it, not where the last run left the window.</summary>
+    public bool WindowGiven { get; init; }
+
     public bool NoVsync { get; init; }
 
     public string? Screenshot { get; init; }
@@ -174,10 +177,10 @@ public sealed record CommandLine
             text => $"--enable-ad needs true or false, got \"{text}\"");
         private readonly Option<bool> _autopilot = Flag("--autopilot", "let the game drive the chosen car to each finish point (for demos and benchmarks)");
         private readonly Option<bool> _editor = Flag("--editor", "run as in the editor: no desktop host, ads answered by the game itself");
-        private readonly Option<(int Width, int Height)?> _window = Value<(int Width, int Height)?>("--window", "WxH", "window size in pixels, e.g. 1280x720 (the default)",
+        private readonly Option<(int Width, int Height)?> _window = Value<(int Width, int Height)?>("--window", "WxH", "window size in pixels for this run, e.g. 1280x720 (without it the window opens as the last run left it, first at 1280x720)",
             text => TryParseSize(text, out var width, out var height) ? (width, height) : null,
             text => $"--window needs a size such as 1280x720, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, got \"{text}\"");
-        private readonly Option<bool> _noVsync = Flag("--no-vsync", "run as fast as possible instead of at 60 frames a second");
+        private readonly Option<bool> _noVsync = Flag("--no-vsync", "run as fast as possible instead of at 60 frames a second, for this run (the settings keep a choice)");
         private readonly Option<string?> _screenshot = Text("--screenshot", "FILE", "save a PNG of the window when --seconds are up, then quit", "a file name");
         private readonly Option<string?> _replay = Text("--replay", "FILE",
             "play the run kept in FILE (such as runs/last.run in the data folder) in its level with its car, then quit; "
@@ -234,6 +237,7 @@ public sealed record CommandLine
                 Autopilot = result.GetValue(_autopilot),
                 WindowWidth = window?.Width ?? 1280,
                 WindowHeight = window?.Height ?? 720,
+                WindowGiven = window != null,
                 NoVsync = result.GetValue(_noVsync),
                 Screenshot = result.GetValue(_screenshot),
                 Replay = result.GetValue(_replay),

@@ -67,6 +67,11 @@ public static class GameApp
             Packages.Rewards.RewardsOptions.Of(runtime).WaitingPeriodOverride = TimeSpan.FromSeconds(period);
         if (options.RenderScale is { } renderScale)
             runtime.Graphics.FixForRun(renderScale);
+        // A benchmark's figures are for the size it names, whatever window the player keeps.
+        if (options.WindowGiven || options.Bench != null)
+            runtime.Window.FixSizeForRun();
+        if (options.NoVsync)
+            runtime.Window.FixVsyncForRun(false);
         if (options.Level is { } level)
             runtime.Global<GameManager>().CurrentLevel = level;
         if (options.Car is { } car)

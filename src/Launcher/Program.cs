@@ -56,7 +56,8 @@ try
         Icon = GameIcon.Rgba,
         Width = options.WindowWidth,
         Height = options.WindowHeight,
-        FrameCap = options.NoVsync || options.Bench != null ? 0 : 60,
+        // Capped while the vertical sync is on (the settings' choice, or --no-vsync's for this run).
+        FrameCap = options.Bench != null ? 0 : 60,
         Seconds = options.Seconds,
         ScreenshotPath = options.Screenshot,
         Bench = options.Bench != null,

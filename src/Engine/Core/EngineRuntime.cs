@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this);
         Settings = new SettingsStore(global::System.IO.Path.Combine(App.DataFolder, "settings.json"), Log);
         Graphics = new GraphicsOptions(Settings, Log);
+        Window = new WindowSettings(Settings, Log);
         Audio = new AudioSystem();
         Input = new InputState();
         Bindings = new InputBindings(Settings, Log, Input);
@@ -101,6 +102,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>How finely the window draws the 3D view; the window backend applies it.</summary>
     public GraphicsOptions Graphics { get; }
+
+    /// <summary>The window's kept placement and vertical sync; the window backend applies them.</summary>
+    public WindowSettings Window { get; }
 
     public AudioSystem Audio { get; }
 

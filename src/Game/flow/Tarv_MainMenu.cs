@@ -64,6 +64,14 @@ public class Tarv_MainMenu : Component
 
     /// <summary>The settings' "Ghost car" choice, Show or Hide.</summary>
     public UiText? GhostChoiceText;
+
+    // The window's vertical sync: the row's label says when the command line set it for this run.
+    public const string VsyncLabel = "Vertical sync";
+    public const string VsyncRunLabel = "Vertical sync (set for this run)";
+    public UiText? VsyncText;
+
+    /// <summary>The settings' vertical sync button, saying On or Off.</summary>
+    public UiText? VsyncChoiceText;
     private (int Graphics, int Strings) _detailShown = (-1, -1);
 
     /// <summary>The menu of the loaded main menu scene.</summary>
@@ -183,6 +191,13 @@ public class Tarv_MainMenu : Component
     public void toggleGhostCar()
     {
         GhostSetting.Choose(Runtime, !GhostSetting.Shown(Runtime));
+        ShowChoices();
+    }
+
+    /// <summary>The settings' vertical sync button: On, then Off, then On again; the window applies it at once.</summary>
+    public void toggleVsync()
+    {
+        Runtime.Window.ChooseVsync(!Runtime.Window.Vsync);
         ShowChoices();
     }
 
@@ -307,6 +322,10 @@ public class Tarv_MainMenu : Component
             ParkingSensorsChoiceText.Text = ParkingSensorsSetting.IsOn(Runtime) ? ParkingSensorsSetting.On : ParkingSensorsSetting.Off;
         if (GhostChoiceText != null)
             GhostChoiceText.Text = GhostSetting.Shown(Runtime) ? GhostSetting.ShowChoice : GhostSetting.HideChoice;
+        if (VsyncText != null)
+            VsyncText.Text = Runtime.Window.VsyncFixedForRun ? VsyncRunLabel : VsyncLabel;
+        if (VsyncChoiceText != null)
+            VsyncChoiceText.Text = Runtime.Window.Vsync ? ParkingSensorsSetting.On : ParkingSensorsSetting.Off;
         ShowDetail();
     }
 

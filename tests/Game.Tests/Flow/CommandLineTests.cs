@@ -105,6 +105,7 @@ public class CommandLineTests
             Editor = true,
             WindowWidth = 800,
             WindowHeight = 600,
+            WindowGiven = true,
             NoVsync = true,
             RenderScale = 70,
             RewardPeriod = 0,
@@ -204,7 +205,7 @@ public class CommandLineTests
         var options = CommandLine.Parse(new[] { "--window", "800x600", "--no-vsync", "--seconds", "6", "--screenshot", "out/menu.png", "--scene", "MainMenu" }, out var error);
 
         Assert.Null(error);
-        Assert.Equal((800, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal((800, 600, true), (options.WindowWidth, options.WindowHeight, options.WindowGiven));
         Assert.True(options.NoVsync);
         Assert.Equal("out/menu.png", options.Screenshot);
         Assert.Equal(6, options.Seconds);

@@ -88,7 +88,8 @@ public class LanguageTests
             texts.AddRange(new[] { Tarv_MainMenu.ChestRewardText, Tarv_MainMenu.CoinsDialog, ADButton.UnlockDialog,
                 Tarv_MainMenu.RemoveAdsQuestion, Tarv_MainMenu.UnlockEverythingQuestion, Tarv_MainMenu.ResetQuestion,
                 ExtraInfoModule.Instance!.MissingText, Tarv_MainMenu.DetailPattern, Tarv_MainMenu.DetailAutoPattern,
-                Tarv_MainMenu.DetailLoweredPattern, Tarv_MainMenu.DetailRunPattern, Tarv_MainMenu.DetailAutoChoice, Tarv_MainMenu.DetailChoicePattern });
+                Tarv_MainMenu.DetailLoweredPattern, Tarv_MainMenu.DetailRunPattern, Tarv_MainMenu.DetailAutoChoice, Tarv_MainMenu.DetailChoicePattern,
+                Tarv_MainMenu.VsyncLabel, Tarv_MainMenu.VsyncRunLabel, Engine.Desktop.Screenshots.SavedNote, Engine.Desktop.Screenshots.FailedNote });
 
         var missing = texts.Where(t => t.Length > 0 && !IsNumber(t) && !IsSymbols(t) && !table.Knows(t)).Distinct().ToList();
         Assert.True(missing.Count == 0, "no string table entry for: " + string.Join(" | ", missing));
