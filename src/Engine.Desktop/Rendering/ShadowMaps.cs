@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -7,11 +6,12 @@ namespace Engine.Desktop;
 /// <summary>
 /// The sun's depth maps. Drawing every caster from the sun each frame cost a third of a screen's fragments
 /// in gameplay, though nearly all of them stand still: those are drawn into a cached map only when the
-/// square it covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). A frame
-/// with moving casters copies the cached depth into a second map and draws just those over it; a frame
-/// without them reads the cached map as it is.
+/// square it covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). The casters
+/// that move are drawn each frame into a second map over just the patch of the square under them, on the
+/// same texel grid, and the lit pass looks that map up only inside the patch: the rest of the ground makes
+/// one look-up, and no frame copies the cached map.
 /// </summary>
-internal sealed unsafe partial class ShadowMaps : IDisposable
+internal sealed class ShadowMaps : IDisposable
 {
     /// <summary>Texels along a side: 1024 over the square the camera wants, as sharp as shadows have always been,
     /// and the margin's share on top.</summary>
@@ -19,11 +19,6 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
 
     /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
     public const float CasterReach = 120f;
-
-    // OpenGL's framebuffer targets and the depth bit of a blit.
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int DepthBufferBit = 0x100;
 
     private readonly ShadowCache _cache = new(Size);
     private readonly uint _stillFramebuffer;
@@ -36,13 +31,27 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
     public ShadowMaps()
     {
         Works = Make(out _stillFramebuffer, out _still) & Make(out _frameFramebuffer, out _frame);
+        Comparing = GlTextures.MakeComparing(_still.Id) & GlTextures.MakeComparing(_frame.Id);
     }
+
+    /// <summary>Whether both maps compare as they are sampled (a shadow sampler with linear filtering).</summary>
+    public bool Comparing { get; }
 
     /// <summary>Whether both maps could be made on this graphics driver.</summary>
     public bool Works { get; }
 
-    /// <summary>The map the lit pass reads this frame.</summary>
-    public Texture2D Texture { get; private set; }
+    /// <summary>The cached map of the still casters.</summary>
+    public Texture2D Texture => _still;
+
+    /// <summary>The map of the moving casters, drawn over the patch of the square under them.</summary>
+    public Texture2D MovingTexture => _frame;
+
+    /// <summary>The patch of the square the moving casters can shade this frame, in the cached map's texture
+    /// coordinates (left, bottom, right, top); empty when nothing moves.</summary>
+    public Vector4 MovingPatch { get; private set; }
+
+    /// <summary>What takes the cached map's texture coordinates to the moving map's.</summary>
+    public Vector2 MovingOffset { get; private set; }
 
     /// <summary>Half the covered square's width, metres.</summary>
     public float Radius => _cache.Radius;
@@ -104,23 +113,73 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
             DrawCasters(cached: true, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
         }
-        Texture = _still;
-        if (_cache.Moving > 0)
+        MovingPatch = default;
+        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0)
         {
-            // Same size and format both sides: the driver copies the depth as it is, without shading a texel.
-            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFramebuffer);
-            Rlgl.BindFramebuffer(DrawFramebuffer, _frameFramebuffer);
-            BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+            // The patch's own view: the cached one narrowed to whole texels of its grid, drawn into the
+            // corner of the second map, so each texel there holds what the cached map's texel would.
+            var w = x1 - x0;
+            var h = y1 - y0;
+            var texel = 2 * _cache.Radius / Size;
+            var left = -_cache.Radius + x0 * texel;
+            var bottom = -_cache.Radius + y0 * texel;
+            var projection = _projection;
+            var patch = Raymath.MatrixOrtho(left, left + w * texel, bottom, bottom + h * texel, 0.1, 2 * _cache.Radius + CasterReach);
             Rlgl.EnableFramebuffer(_frameFramebuffer);
-            Rlgl.Viewport(0, 0, Size, Size);
+            Rlgl.Viewport(0, 0, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, w, h);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+            _projection = patch;
             DrawCasters(cached: false, count, depth, pass, mesh, world, bounds);
+            _projection = projection;
             Rlgl.DrawRenderBatchActive();
-            Texture = _frame;
+            // Looked up only where all four texels of a fetch lie inside what was drawn.
+            MovingPatch = new Vector4((x0 + 0.5f) / Size, (y0 + 0.5f) / Size, (x1 - 0.5f) / Size, (y1 - 0.5f) / Size);
+            MovingOffset = new Vector2(-(float)x0 / Size, -(float)y0 / Size);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         return Raymath.MatrixMultiply(_view, _projection);
+    }
+
+    /// <summary>
+    /// The texels of the cached map's grid (from x0, y0 up to but not including x1, y1) that the moving casters
+    /// can shade: where their boxes fall seen from the sun, two texels wider all round for the filter and
+    /// the receivers' offset look-ups, within the map.
+    /// </summary>
+    private (int X0, int Y0, int X1, int Y1)? MovingTexels(int count, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        // rlgl's matrices are column-vector ones; turned over, they place a row vector.
+        var view = Matrix4x4.Transpose(_view);
+        for (var i = 0; i < count; i++)
+        {
+            if (_cache.IsCached(i))
+                continue;
+            var placed = world(i);
+            var box = bounds(i);
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = box.Centre + new Vector3((k & 1) == 0 ? -box.HalfSize.X : box.HalfSize.X,
+                    (k & 2) == 0 ? -box.HalfSize.Y : box.HalfSize.Y, (k & 4) == 0 ? -box.HalfSize.Z : box.HalfSize.Z);
+                var p = Vector3.Transform(Vector3.Transform(corner, placed), view);
+                var seen = new Vector2(p.X, p.Y);
+                min = Vector2.Min(min, seen);
+                max = Vector2.Max(max, seen);
+            }
+        }
+        if (min.X > max.X)
+            return null;
+        var perTexel = Size / (2 * _cache.Radius);
+        var x0 = Math.Max(0, (int)MathF.Floor((min.X + _cache.Radius) * perTexel) - 2);
+        var y0 = Math.Max(0, (int)MathF.Floor((min.Y + _cache.Radius) * perTexel) - 2);
+        var x1 = Math.Min(Size, (int)MathF.Ceiling((max.X + _cache.Radius) * perTexel) + 2);
+        var y1 = Math.Min(Size, (int)MathF.Ceiling((max.Y + _cache.Radius) * perTexel) + 2);
+        return (x0, y0, x1, y1);
     }
 
     /// <summary>Draws the cached casters or the moving ones; only what lies in the sun's box can cast into
@@ -140,11 +199,6 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
         pass.End();
         DrawCalls += pass.Draws;
     }
-
-    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments; the native one takes the two
-    // rectangles and the buffers to copy.
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

@@ -8,7 +8,15 @@ flat in vec4 fragTint;        // rgb: the colour, paint included; a: the vertex'
 
 uniform sampler2D texture0;   // albedo (raylib binds it)
 uniform vec4 colDiffuse;      // material colour (raylib sets it)
-uniform sampler2D shadowMap;  // depth seen from the sun
+#ifdef COMPARE
+uniform sampler2DShadow shadowMap;  // depth seen from the sun, of the casters that stand still
+uniform sampler2DShadow movingMap;  // the same of the casters that move, over the patch under them
+#else
+uniform sampler2D shadowMap;
+uniform sampler2D movingMap;
+#endif
+uniform vec4 movingPatch;     // where the moving map holds anything, in the shadow map's coordinates
+uniform vec2 movingOffset;    // from the shadow map's coordinates to the moving map's
 
 uniform vec3 sunDir;          // the way the light travels
 uniform vec3 sunColor;
@@ -29,29 +37,46 @@ uniform float viewHeight;
 
 out vec4 finalColor;
 
-// Four comparisons blended by where the point lies between their texels: soft-edged shadows from four
-// fetches. A 3 x 3 filtered version (16 fetches) looked a little softer but doubled the frame time on
-// software rendering.
-float lit(vec2 uv, float depth)
+#ifdef COMPARE
+// One fetch: the driver compares the four texels round the point and blends them by where it lies
+// between them, soft-edged shadows for the price of one look-up.
+float visibility(sampler2DShadow map, vec2 uv, float depth)
 {
-    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+    return texture(map, vec3(uv, depth));
 }
+#else
+float lit(sampler2D map, vec2 uv, float depth)
+{
+    return depth > texture(map, uv).r ? 0.0 : 1.0;
+}
+
+// The same four comparisons blended, made here where the driver cannot be asked to compare. A 3 x 3
+// filtered version (16 fetches) looked a little softer but doubled the frame time on software rendering.
+float visibility(sampler2D map, vec2 uv, float depth)
+{
+    vec2 texel = uv / shadowTexel - 0.5;
+    vec2 base = floor(texel);
+    vec2 f = texel - base;
+    vec2 at = (base + 0.5) * shadowTexel;
+    float a = lit(map, at, depth);
+    float b = lit(map, at + vec2(shadowTexel, 0.0), depth);
+    float c = lit(map, at + vec2(0.0, shadowTexel), depth);
+    float d = lit(map, at + vec2(shadowTexel, shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+#endif
 
 float sunVisibility()
 {
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0)
         return 1.0;
-    vec2 texel = p.xy / shadowTexel - 0.5;
-    vec2 base = floor(texel);
-    vec2 f = texel - base;
-    vec2 uv = (base + 0.5) * shadowTexel;
     float depth = p.z - shadowBias;
-    float a = lit(uv, depth);
-    float b = lit(uv + vec2(shadowTexel, 0.0), depth);
-    float c = lit(uv + vec2(0.0, shadowTexel), depth);
-    float d = lit(uv + vec2(shadowTexel, shadowTexel), depth);
-    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+    float v = visibility(shadowMap, p.xy, depth);
+    // Only the few fragments under a moving caster look its map up too.
+    if (all(greaterThanEqual(p.xy, movingPatch.xy)) && all(lessThan(p.xy, movingPatch.zw)))
+        v = min(v, visibility(movingMap, p.xy + movingOffset, depth));
+    return v;
 }
 
 void main()
