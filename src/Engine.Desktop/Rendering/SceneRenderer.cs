@@ -395,13 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var clear = ClearColor(width, height);
             Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), 255);
             Rlgl.ClearScreenBuffers();
-            // The sky is drawn in 2D: in a picture smaller than the window, the window's own 2D projection
-            // filled only a corner of it, and the rest of the sky showed the flat clear colour.
-            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
-        // Into whatever the view is drawn to: a still view keeps its sky with it.
-        DrawSky(camera, width, height);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -417,6 +411,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[i] = _opaque[i] with { Distance = OpaqueOrder(_opaque[i], i) };
         CollectionsMarshal.AsSpan(_opaque).Sort(_nearFirst);
         DrawLitPass(_opaque, _opaqueLit, view, projection, volume, shadowMap);
+        // After the opaque world and behind all of it, so only the sky that shows is shaded; before the
+        // see-through things, which blend over it. Into whatever the view is drawn to: a still view keeps
+        // its sky with it.
+        DrawSky(camera, width, height);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         if (_blended.Count > 0)
         {
             CollectionsMarshal.AsSpan(_blended).Sort(_farFirst);
@@ -449,10 +449,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A gradient from the horizon up and the sun's disc, in 2D before the world. Only the strip above the
-    /// horizon is filled: the ground covers the rest, and on software rendering every pixel counts.
+    /// A gradient from the horizon up and the sun's disc, in 2D at the back of the depth range, where the
+    /// opaque world already drawn hides what it covers. Only the strip above the horizon is filled: the
+    /// ground covers the rest, and on software rendering every pixel counts.
     /// </summary>
     private void DrawSky(Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The sky is drawn in the view's own 2D: in a picture smaller than the window, the window's 2D
+        // projection filled only a corner of it, and the rest of the sky showed the flat clear colour.
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(s_skyDepth);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSkyShapes(camera, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// rlgl gives each 2D shape a depth a little above the near end of its range, one step up a shape; this
+    /// squeezes them all to just short of the far end, behind anything drawn at any distance the camera
+    /// reaches, and in front of the cleared depth.
+    /// </summary>
+    private static readonly Matrix4x4 s_skyDepth =
+        Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, 1e-4f), Raymath.MatrixTranslate(0f, 0f, -(1f - 1e-6f) + 1e-4f));
+
+    private void DrawSkyShapes(Camera camera, int width, int height)
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0, forward.Z);
