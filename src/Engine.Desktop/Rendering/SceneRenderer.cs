@@ -48,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class LitProgram
     {
         public readonly Shader Shader;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogStart, FogEnd;
+        public readonly int SunDir, SunColor, Ambient, ViewToNdc, TanHalfView, FogColor, FogStart, FogEnd;
         public readonly int ShadowsOn, ShadowTexel, ShadowBias, ShadowDistance, LightVp, ShadowNormalOffset;
         public readonly int UvScale, Emission, AlphaCutoff;
         public readonly int TintTop, TintBottom, ViewHeight;
@@ -60,7 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
             SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            ViewToNdc = Raylib.GetShaderLocation(Shader, "viewToNdc");
+            TanHalfView = Raylib.GetShaderLocation(Shader, "tanHalfView");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
             FogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
@@ -383,8 +384,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowMap(eye, forward);
             Rlgl.Viewport(0, 0, width, height);
         }
-        SetFrameUniforms(_opaqueLit, eye, shadows, lightVp, height);
-        SetFrameUniforms(_blendedLit, eye, shadows, lightVp, height);
+        SetFrameUniforms(_opaqueLit, camera.FieldOfView, shadows, lightVp, width, height);
+        SetFrameUniforms(_blendedLit, camera.FieldOfView, shadows, lightVp, width, height);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -459,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky is drawn in the view's own 2D: in a picture smaller than the window, the window's 2D
         // projection filled only a corner of it, and the rest of the sky showed the flat clear colour.
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-        Rlgl.SetMatrixModelView(s_skyDepth);
+        Rlgl.SetMatrixModelView(SkyDepth);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawSkyShapes(camera, width, height);
@@ -473,8 +474,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// squeezes them all to just short of the far end, behind anything drawn at any distance the camera
     /// reaches, and in front of the cleared depth.
     /// </summary>
-    private static readonly Matrix4x4 s_skyDepth =
-        Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, 1e-4f), Raymath.MatrixTranslate(0f, 0f, -(1f - 1e-6f) + 1e-4f));
+    internal static readonly Matrix4x4 SkyDepth =
+        Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, 1e-7f), Raymath.MatrixTranslate(0f, 0f, -(1f - 1e-6f) + 1e-7f));
 
     private void DrawSkyShapes(Camera camera, int width, int height)
     {
@@ -596,7 +597,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += _pass.Draws;
     }
 
-    private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
+    private void SetFrameUniforms(LitProgram program, float fieldOfView, bool shadows, Matrix4x4 lightVp, int width, int height)
     {
         if (!_litWorks)
             return;
@@ -609,7 +610,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.SunDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.SunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, program.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.ViewToNdc, new Vector4(2f / width, 2f / height, -1f, -1f), ShaderUniformDataType.Vec4);
+        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        Raylib.SetShaderValue(shader, program.TanHalfView, new Vector2(tanHalf * width / height, tanHalf), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, program.FogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.FogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.FogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);

@@ -114,7 +114,7 @@ internal sealed class ShadowMaps : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         MovingPatch = default;
-        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is var (x0, y0, x1, y1) && x1 > x0 && y1 > y0)
+        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is (int x0, int y0, int x1, int y1))
         {
             // The patch's own view: the cached one narrowed to whole texels of its grid, drawn into the
             // corner of the second map, so each texel there holds what the cached map's texel would.
@@ -145,41 +145,52 @@ internal sealed class ShadowMaps : IDisposable
         return Raymath.MatrixMultiply(_view, _projection);
     }
 
-    /// <summary>
-    /// The texels of the cached map's grid (from x0, y0 up to but not including x1, y1) that the moving casters
-    /// can shade: where their boxes fall seen from the sun, two texels wider all round for the filter and
-    /// the receivers' offset look-ups, within the map.
-    /// </summary>
+    /// <summary>The texels of the cached map's grid that the moving casters of this frame can shade.</summary>
     private (int X0, int Y0, int X1, int Y1)? MovingTexels(int count, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        // rlgl's matrices are column-vector ones; turned over, they place a row vector.
-        var view = Matrix4x4.Transpose(_view);
         for (var i = 0; i < count; i++)
         {
-            if (_cache.IsCached(i))
-                continue;
-            var placed = world(i);
-            var box = bounds(i);
-            for (var k = 0; k < 8; k++)
-            {
-                var corner = box.Centre + new Vector3((k & 1) == 0 ? -box.HalfSize.X : box.HalfSize.X,
-                    (k & 2) == 0 ? -box.HalfSize.Y : box.HalfSize.Y, (k & 4) == 0 ? -box.HalfSize.Z : box.HalfSize.Z);
-                var p = Vector3.Transform(Vector3.Transform(corner, placed), view);
-                var seen = new Vector2(p.X, p.Y);
-                min = Vector2.Min(min, seen);
-                max = Vector2.Max(max, seen);
-            }
+            if (!_cache.IsCached(i))
+                Extend(ref min, ref max, _view, bounds(i), world(i));
         }
-        if (min.X > max.X)
+        return Texels(min, max, _cache.Radius, Size);
+    }
+
+    /// <summary>Widens <paramref name="min"/>..<paramref name="max"/> (across the sun's view, metres from its
+    /// centre) to take in <paramref name="box"/> placed by <paramref name="world"/>; <paramref name="view"/>
+    /// is the sun's view as rlgl keeps it.</summary>
+    internal static void Extend(ref Vector2 min, ref Vector2 max, in Matrix4x4 view, in MeshBounds box, in Matrix4x4 world)
+    {
+        // rlgl's matrices are column-vector ones; turned over, they place a row vector.
+        var placed = world * Matrix4x4.Transpose(view);
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = box.Centre + new Vector3((k & 1) == 0 ? -box.HalfSize.X : box.HalfSize.X,
+                (k & 2) == 0 ? -box.HalfSize.Y : box.HalfSize.Y, (k & 4) == 0 ? -box.HalfSize.Z : box.HalfSize.Z);
+            var p = Vector3.Transform(corner, placed);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+    }
+
+    /// <summary>
+    /// The texels (from x0, y0 up to but not including x1, y1) of a <paramref name="size"/>-texel map over a
+    /// square of half-width <paramref name="radius"/> that lie under <paramref name="min"/>..<paramref name="max"/>,
+    /// two texels wider all round for the filter and the receivers' look-ups a little off their surfaces,
+    /// within the map; none for an empty range or one wholly off the map.
+    /// </summary>
+    internal static (int X0, int Y0, int X1, int Y1)? Texels(Vector2 min, Vector2 max, float radius, int size)
+    {
+        if (min.X > max.X || min.Y > max.Y)
             return null;
-        var perTexel = Size / (2 * _cache.Radius);
-        var x0 = Math.Max(0, (int)MathF.Floor((min.X + _cache.Radius) * perTexel) - 2);
-        var y0 = Math.Max(0, (int)MathF.Floor((min.Y + _cache.Radius) * perTexel) - 2);
-        var x1 = Math.Min(Size, (int)MathF.Ceiling((max.X + _cache.Radius) * perTexel) + 2);
-        var y1 = Math.Min(Size, (int)MathF.Ceiling((max.Y + _cache.Radius) * perTexel) + 2);
-        return (x0, y0, x1, y1);
+        var perTexel = size / (2 * radius);
+        var x0 = Math.Max(0, (int)MathF.Floor(Math.Max(-1f, (min.X + radius) * perTexel)) - 2);
+        var y0 = Math.Max(0, (int)MathF.Floor(Math.Max(-1f, (min.Y + radius) * perTexel)) - 2);
+        var x1 = Math.Min(size, (int)MathF.Ceiling(Math.Min(size + 1f, (max.X + radius) * perTexel)) + 2);
+        var y1 = Math.Min(size, (int)MathF.Ceiling(Math.Min(size + 1f, (max.Y + radius) * perTexel)) + 2);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : null;
     }
 
     /// <summary>Draws the cached casters or the moving ones; only what lies in the sun's box can cast into

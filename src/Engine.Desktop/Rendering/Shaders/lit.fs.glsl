@@ -1,9 +1,8 @@
 #version 330
 
-in vec3 fragWorldPos;
-in vec3 fragNormal;
 in vec2 fragTexCoord;
-in vec4 fragLightPos;
+in vec3 fragLightPos;
+in vec2 fragShade;
 flat in vec4 fragTint;        // rgb: the colour, paint included; a: the vertex's own glow
 
 uniform sampler2D texture0;   // albedo (raylib binds it)
@@ -21,7 +20,8 @@ uniform vec2 movingOffset;    // from the shadow map's coordinates to the moving
 uniform vec3 sunDir;          // the way the light travels
 uniform vec3 sunColor;
 uniform vec3 ambientColor;
-uniform vec3 viewPos;
+uniform vec4 viewToNdc;       // a fragment's window position to the view's -1..1 (scale xy, offset zw)
+uniform vec2 tanHalfView;     // the tangents of half the view's angles across and up
 uniform vec3 fogColor;
 uniform float fogStart;
 uniform float fogEnd;
@@ -68,7 +68,7 @@ float visibility(sampler2D map, vec2 uv, float depth)
 
 float sunVisibility()
 {
-    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    vec3 p = fragLightPos * 0.5 + 0.5;
     if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0)
         return 1.0;
     float depth = p.z - shadowBias;
@@ -88,9 +88,10 @@ void main()
     if (albedo.a < alphaCutoff)
         discard;
 #endif
-    vec3 n = normalize(fragNormal);
-    float ndl = max(dot(n, -sunDir), 0.0);
-    float dist = length(viewPos - fragWorldPos);
+    float ndl = max(fragShade.x, 0.0);
+    // The distance from the eye, from the fragment's depth along the view and its place across it.
+    vec2 across = (gl_FragCoord.xy * viewToNdc.xy + viewToNdc.zw) * tanHalfView;
+    float dist = sqrt(1.0 + dot(across, across)) / gl_FragCoord.w;
 
     float sun = ndl;
     if (shadowsOn == 1 && ndl > 0.0)
@@ -100,7 +101,7 @@ void main()
         sun *= mix(sunVisibility(), 1.0, fade);
     }
     // A little more light from the sky than from the ground gives faces in shade some shape.
-    vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+    vec3 ambient = ambientColor * (0.85 + 0.15 * fragShade.y);
     vec3 lit = albedo.rgb * (ambient + sunColor * sun);
     // Emission glows at its own colour, so a finish marker reads as lit even in shadow.
     vec3 color = mix(lit, albedo.rgb * 1.15, clamp(emission + fragTint.a, 0.0, 1.0));
