@@ -19,22 +19,22 @@ internal static unsafe class GlTextures
     private const int CompareRefToTexture = 0x884E;
     private const int LessOrEqual = 0x0203;
 
-    private static readonly delegate* unmanaged<int, int, int, void> s_texParameteri = Find();
-
-    /// <summary>Whether depth textures can be made to compare on this platform.</summary>
-    public static bool CanCompare => s_texParameteri != null;
+    /// <summary>Whether depth textures can be made to compare with the window's graphics context.</summary>
+    public static bool CanCompare => Find() != null;
 
     /// <summary>Makes <paramref name="texture"/> a comparing depth texture with linear filtering; false
     /// where the platform gives no way to say so.</summary>
     public static bool MakeComparing(uint texture)
     {
-        if (s_texParameteri == null)
+        // Found afresh for each window: closing one may unload the driver's library the entry point was in.
+        var texParameteri = Find();
+        if (texParameteri == null)
             return false;
         Rlgl.EnableTexture(texture);
-        s_texParameteri(Texture2D, TextureMinFilter, Linear);
-        s_texParameteri(Texture2D, TextureMagFilter, Linear);
-        s_texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-        s_texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        texParameteri(Texture2D, TextureMinFilter, Linear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
         return true;
     }
