@@ -52,7 +52,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int ShadowsOn, ShadowTexel, ShadowBias, ShadowDistance, LightVp, ShadowNormalOffset;
         public readonly int UvScale, Emission, AlphaCutoff;
         public readonly int TintTop, TintBottom, ViewHeight;
-        public readonly int MovingMap, MovingPatch, MovingOffset;
 
         public LitProgram(string vertex, string fragment)
         {
@@ -77,9 +76,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             TintTop = Raylib.GetShaderLocation(Shader, "tintTop");
             TintBottom = Raylib.GetShaderLocation(Shader, "tintBottom");
             ViewHeight = Raylib.GetShaderLocation(Shader, "viewHeight");
-            MovingMap = Raylib.GetShaderLocation(Shader, "movingMap");
-            MovingPatch = Raylib.GetShaderLocation(Shader, "movingPatch");
-            MovingOffset = Raylib.GetShaderLocation(Shader, "movingOffset");
             // The shadow map rides in the normal-map slot, whose sampler in this shader is "shadowMap".
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
@@ -559,9 +555,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map's texture slot, the one raylib's materials keep for a normal map.</summary>
     private const int ShadowSlot = (int)MaterialMapIndex.Normal;
 
-    /// <summary>The moving casters' map's slot, the next one up.</summary>
-    private const int MovingSlot = (int)MaterialMapIndex.Roughness;
-
     private readonly MeshPass _pass = new();
 
     private void DrawLitPass(List<Item> items, LitProgram program, Matrix4x4 view, Matrix4x4 projection, in ViewVolume volume, uint shadowMap)
@@ -572,8 +565,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
             _pass.Begin(shader, view, projection);
         _pass.BindForPass(shader.Locs[(int)ShaderLocationIndex.MapNormal], ShadowSlot, shadowMap);
-        if (_shadowMaps != null)
-            _pass.BindForPass(program.MovingMap, MovingSlot, _shadowMaps.MovingTexture.Id);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -587,11 +578,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pass.SetLook(texture.Id, ColorConvert.ToRaylib(item.Missing ? s_missing : renderer.Color), renderer.TextureScale,
                 item.Missing ? 1f : Math.Clamp(renderer.Emission, 0, 1), cutout ? 0.02f : 0f);
             _pass.Draw(item.Mesh, item.World);
-        }
-        if (_shadowMaps != null)
-        {
-            Rlgl.ActiveTextureSlot(MovingSlot);
-            Rlgl.DisableTexture();
         }
         _pass.End(ShadowSlot);
         DrawCalls += _pass.Draws;
@@ -627,9 +613,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.ShadowBias, (texelMetres * 0.5f + 0.02f) / depthRange, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.ShadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(shader, program.LightVp, lightVp);
-        var patch = shadows ? _shadowMaps!.MovingPatch : Vector4.Zero;
-        Raylib.SetShaderValue(shader, program.MovingPatch, patch, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, program.MovingOffset, shadows ? _shadowMaps!.MovingOffset : Vector2.Zero, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, program.TintTop, new Vector4(_tintTop.R, _tintTop.G, _tintTop.B, _tintTop.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, program.TintBottom, new Vector4(_tintBottom.R, _tintBottom.G, _tintBottom.B, _tintBottom.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, program.ViewHeight, (float)height, ShaderUniformDataType.Float);

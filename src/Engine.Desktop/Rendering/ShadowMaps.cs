@@ -4,12 +4,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The sun's depth maps. Drawing every caster from the sun each frame cost a third of a screen's fragments
-/// in gameplay, though nearly all of them stand still: those are drawn into a cached map only when the
-/// square it covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). The casters
-/// that move are drawn each frame into a second map over just the patch of the square under them, on the
-/// same texel grid, and the lit pass looks that map up only inside the patch: the rest of the ground makes
-/// one look-up, and no frame copies the cached map.
+/// The sun's depth map. Drawing every caster from the sun each frame cost a third of a screen's fragments
+/// in gameplay, though nearly all of them stand still: those are drawn into the map only when the square it
+/// covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). The casters that
+/// move are drawn over just the patch of the map under them, and the next frame wipes them by drawing that
+/// patch's still casters again: no frame copies the map or draws more than the patches, and the lit pass
+/// makes one look-up whatever moves.
 /// </summary>
 internal sealed class ShadowMaps : IDisposable
 {
@@ -22,36 +22,25 @@ internal sealed class ShadowMaps : IDisposable
 
     private readonly ShadowCache _cache = new(Size);
     private readonly uint _stillFramebuffer;
-    private readonly uint _frameFramebuffer;
     private readonly Texture2D _still;
-    private readonly Texture2D _frame;
+    private (int X0, int Y0, int X1, int Y1)? _patch;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
 
     public ShadowMaps()
     {
-        Works = Make(out _stillFramebuffer, out _still) & Make(out _frameFramebuffer, out _frame);
-        Comparing = GlTextures.MakeComparing(_still.Id) & GlTextures.MakeComparing(_frame.Id);
+        Works = Make(out _stillFramebuffer, out _still);
+        Comparing = GlTextures.MakeComparing(_still.Id);
     }
 
-    /// <summary>Whether both maps compare as they are sampled (a shadow sampler with linear filtering).</summary>
+    /// <summary>Whether the map compares as it is sampled (a shadow sampler with linear filtering).</summary>
     public bool Comparing { get; }
 
-    /// <summary>Whether both maps could be made on this graphics driver.</summary>
+    /// <summary>Whether the map could be made on this graphics driver.</summary>
     public bool Works { get; }
 
-    /// <summary>The cached map of the still casters.</summary>
+    /// <summary>The map the lit pass reads.</summary>
     public Texture2D Texture => _still;
-
-    /// <summary>The map of the moving casters, drawn over the patch of the square under them.</summary>
-    public Texture2D MovingTexture => _frame;
-
-    /// <summary>The patch of the square the moving casters can shade this frame, in the cached map's texture
-    /// coordinates (left, bottom, right, top); empty when nothing moves.</summary>
-    public Vector4 MovingPatch { get; private set; }
-
-    /// <summary>What takes the cached map's texture coordinates to the moving map's.</summary>
-    public Vector2 MovingOffset { get; private set; }
 
     /// <summary>Half the covered square's width, metres.</summary>
     public float Radius => _cache.Radius;
@@ -62,7 +51,7 @@ internal sealed class ShadowMaps : IDisposable
     /// <summary>Meshes drawn from the sun this frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Whether this frame drew the cached map again.</summary>
+    /// <summary>Whether this frame drew the whole map again.</summary>
     public bool Redrew => _cache.Redraw;
 
     private static bool Make(out uint framebuffer, out Texture2D texture)
@@ -113,36 +102,48 @@ internal sealed class ShadowMaps : IDisposable
             DrawCasters(cached: true, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
         }
-        MovingPatch = default;
-        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is (int x0, int y0, int x1, int y1))
+        else if (_patch is { } old)
         {
-            // The patch's own view: the cached one narrowed to whole texels of its grid, drawn into the
-            // corner of the second map, so each texel there holds what the cached map's texel would.
-            var w = x1 - x0;
-            var h = y1 - y0;
-            var texel = 2 * _cache.Radius / Size;
-            var left = -_cache.Radius + x0 * texel;
-            var bottom = -_cache.Radius + y0 * texel;
-            var projection = _projection;
-            var patch = Raymath.MatrixOrtho(left, left + w * texel, bottom, bottom + h * texel, 0.1, 2 * _cache.Radius + CasterReach);
-            Rlgl.EnableFramebuffer(_frameFramebuffer);
-            Rlgl.Viewport(0, 0, w, h);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, 0, w, h);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.DisableScissorTest();
-            _projection = patch;
-            DrawCasters(cached: false, count, depth, pass, mesh, world, bounds);
-            _projection = projection;
-            Rlgl.DrawRenderBatchActive();
-            // Looked up only where all four texels of a fetch lie inside what was drawn.
-            MovingPatch = new Vector4((x0 + 0.5f) / Size, (y0 + 0.5f) / Size, (x1 - 0.5f) / Size, (y1 - 0.5f) / Size);
-            MovingOffset = new Vector2(-(float)x0 / Size, -(float)y0 / Size);
+            // Last frame's moving casters are wiped from the map by drawing the still ones of their patch again.
+            Rlgl.EnableFramebuffer(_stillFramebuffer);
+            DrawPatch(old, cached: true, clear: true, count, depth, pass, mesh, world, bounds);
+        }
+        _patch = null;
+        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is { } patch)
+        {
+            Rlgl.EnableFramebuffer(_stillFramebuffer);
+            DrawPatch(patch, cached: false, clear: false, count, depth, pass, mesh, world, bounds);
+            _patch = patch;
         }
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         return Raymath.MatrixMultiply(_view, _projection);
+    }
+
+    /// <summary>
+    /// Draws the still or the moving casters into just the texels of <paramref name="patch"/>, through the
+    /// cached view narrowed to whole texels of its grid, so each texel gets the depth a whole redraw would give it.
+    /// </summary>
+    private void DrawPatch((int X0, int Y0, int X1, int Y1) patch, bool cached, bool clear, int count, Shader depth, MeshPass pass, Func<int, Mesh> mesh, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    {
+        var (x0, y0, x1, y1) = patch;
+        var texel = 2 * _cache.Radius / Size;
+        var left = -_cache.Radius + x0 * texel;
+        var bottom = -_cache.Radius + y0 * texel;
+        var whole = _projection;
+        _projection = Raymath.MatrixOrtho(left, left + (x1 - x0) * texel, bottom, bottom + (y1 - y0) * texel, 0.1, 2 * _cache.Radius + CasterReach);
+        Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
+        if (clear)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        DrawCasters(cached, count, depth, pass, mesh, world, bounds);
+        Rlgl.DrawRenderBatchActive();
+        _projection = whole;
     }
 
     /// <summary>The texels of the cached map's grid that the moving casters of this frame can shade.</summary>
@@ -215,7 +216,5 @@ internal sealed class ShadowMaps : IDisposable
     {
         Rlgl.UnloadFramebuffer(_stillFramebuffer);
         Rlgl.UnloadTexture(_still.Id);
-        Rlgl.UnloadFramebuffer(_frameFramebuffer);
-        Rlgl.UnloadTexture(_frame.Id);
     }
 }

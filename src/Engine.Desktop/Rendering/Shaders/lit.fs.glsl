@@ -8,14 +8,10 @@ flat in vec4 fragTint;        // rgb: the colour, paint included; a: the vertex'
 uniform sampler2D texture0;   // albedo (raylib binds it)
 uniform vec4 colDiffuse;      // material colour (raylib sets it)
 #ifdef COMPARE
-uniform sampler2DShadow shadowMap;  // depth seen from the sun, of the casters that stand still
-uniform sampler2DShadow movingMap;  // the same of the casters that move, over the patch under them
+uniform sampler2DShadow shadowMap;  // depth seen from the sun
 #else
 uniform sampler2D shadowMap;
-uniform sampler2D movingMap;
 #endif
-uniform vec4 movingPatch;     // where the moving map holds anything, in the shadow map's coordinates
-uniform vec2 movingOffset;    // from the shadow map's coordinates to the moving map's
 
 uniform vec3 sunDir;          // the way the light travels
 uniform vec3 sunColor;
@@ -72,11 +68,7 @@ float sunVisibility()
     if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0)
         return 1.0;
     float depth = p.z - shadowBias;
-    float v = visibility(shadowMap, p.xy, depth);
-    // Only the few fragments under a moving caster look its map up too.
-    if (all(greaterThanEqual(p.xy, movingPatch.xy)) && all(lessThan(p.xy, movingPatch.zw)))
-        v = min(v, visibility(movingMap, p.xy + movingOffset, depth));
-    return v;
+    return visibility(shadowMap, p.xy, depth);
 }
 
 void main()
