@@ -23,7 +23,7 @@ internal sealed class ShadowMaps : IDisposable
     private readonly ShadowCache _cache = new(Size);
     private readonly uint _stillFramebuffer;
     private readonly Texture2D _still;
-    private (int X0, int Y0, int X1, int Y1)? _patch;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _patches = new();
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
 
@@ -102,18 +102,25 @@ internal sealed class ShadowMaps : IDisposable
             DrawCasters(cached: true, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
         }
-        else if (_patch is { } old)
+        else if (_patches.Count > 0)
         {
-            // Last frame's moving casters are wiped from the map by drawing the still ones of their patch again.
+            // Last frame's moving casters are wiped from the map by drawing the still ones of their patches again.
             Rlgl.EnableFramebuffer(_stillFramebuffer);
-            DrawPatch(old, cached: true, clear: true, count, depth, pass, mesh, world, bounds);
+            for (var i = 0; i < _patches.Count; i++)
+                DrawPatch(_patches[i], cached: true, clear: true, count, depth, pass, mesh, world, bounds);
         }
-        _patch = null;
-        if (_cache.Moving > 0 && MovingTexels(count, world, bounds) is { } patch)
+        _patches.Clear();
+        if (_cache.Moving > 0)
         {
+            // A patch for each: one round walkers far apart would take in, and redraw, most of the map.
+            for (var i = 0; i < count; i++)
+            {
+                if (!_cache.IsCached(i) && MovingTexels(i, world, bounds) is { } patch)
+                    _patches.Add(patch);
+            }
             Rlgl.EnableFramebuffer(_stillFramebuffer);
-            DrawPatch(patch, cached: false, clear: false, count, depth, pass, mesh, world, bounds);
-            _patch = patch;
+            for (var i = 0; i < _patches.Count; i++)
+                DrawPatch(_patches[i], cached: false, clear: false, count, depth, pass, mesh, world, bounds);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -146,16 +153,12 @@ internal sealed class ShadowMaps : IDisposable
         _projection = whole;
     }
 
-    /// <summary>The texels of the cached map's grid that the moving casters of this frame can shade.</summary>
-    private (int X0, int Y0, int X1, int Y1)? MovingTexels(int count, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    /// <summary>The texels of the map's grid that the <paramref name="index"/>th caster can shade.</summary>
+    private (int X0, int Y0, int X1, int Y1)? MovingTexels(int index, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var i = 0; i < count; i++)
-        {
-            if (!_cache.IsCached(i))
-                Extend(ref min, ref max, _view, bounds(i), world(i));
-        }
+        Extend(ref min, ref max, _view, bounds(index), world(index));
         return Texels(min, max, _cache.Radius, Size);
     }
 
