@@ -112,11 +112,13 @@ internal sealed class ShadowMaps : IDisposable
         _patches.Clear();
         if (_cache.Moving > 0)
         {
-            // A patch for each: one round walkers far apart would take in, and redraw, most of the map.
+            // A patch for each group of moving casters that touch: one round walkers far apart would take
+            // in, and redraw, most of the map; one for every part of a walker would draw its surroundings
+            // a dozen times.
             for (var i = 0; i < count; i++)
             {
                 if (!_cache.IsCached(i) && MovingTexels(i, world, bounds) is { } patch)
-                    _patches.Add(patch);
+                    Join(_patches, patch);
             }
             Rlgl.EnableFramebuffer(_stillFramebuffer);
             for (var i = 0; i < _patches.Count; i++)
@@ -160,6 +162,23 @@ internal sealed class ShadowMaps : IDisposable
         var max = new Vector2(float.MinValue);
         Extend(ref min, ref max, _view, bounds(index), world(index));
         return Texels(min, max, _cache.Radius, Size);
+    }
+
+    /// <summary>Adds <paramref name="patch"/> to <paramref name="patches"/>, merged with any it overlaps.</summary>
+    internal static void Join(List<(int X0, int Y0, int X1, int Y1)> patches, (int X0, int Y0, int X1, int Y1) patch)
+    {
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (p.X0 < patch.X1 && patch.X0 < p.X1 && p.Y0 < patch.Y1 && patch.Y0 < p.Y1)
+            {
+                patches.RemoveAt(i);
+                // The merged patch may now overlap others: it goes in again the same way.
+                Join(patches, (Math.Min(p.X0, patch.X0), Math.Min(p.Y0, patch.Y0), Math.Max(p.X1, patch.X1), Math.Max(p.Y1, patch.Y1)));
+                return;
+            }
+        }
+        patches.Add(patch);
     }
 
     /// <summary>Widens <paramref name="min"/>..<paramref name="max"/> (across the sun's view, metres from its

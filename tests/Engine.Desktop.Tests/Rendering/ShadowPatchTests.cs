@@ -72,4 +72,16 @@ public class ShadowPatchTests
         var depth = clip.Z / clip.W * 0.5f + 0.5f;
         Assert.InRange(depth, 1f - 3e-6f, 1f - 3e-7f);
     }
+
+    [Fact]
+    public void Join_PartsThatOverlapAndOneApart_MergeIntoOnePatchEachEvenThroughALaterLink()
+    {
+        var patches = new List<(int, int, int, int)>();
+        ShadowMaps.Join(patches, (0, 0, 10, 10));
+        ShadowMaps.Join(patches, (100, 100, 110, 110));
+        ShadowMaps.Join(patches, (20, 0, 30, 10));
+        // Bridges the first and the third: all three become one.
+        ShadowMaps.Join(patches, (5, 2, 25, 8));
+        Assert.Equal([(100, 100, 110, 110), (0, 0, 30, 10)], patches);
+    }
 }
