@@ -48,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class LitProgram
     {
         public readonly Shader Shader;
-        public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogStart, FogEnd;
+        public readonly int SunDir, SunColor, Ambient, ViewToNdc, TanHalfView, FogColor, FogStart, FogEnd;
         public readonly int ShadowsOn, ShadowTexel, ShadowBias, ShadowDistance, LightVp, ShadowNormalOffset;
         public readonly int UvScale, Emission, AlphaCutoff;
         public readonly int TintTop, TintBottom, ViewHeight;
@@ -59,7 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
             SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            ViewToNdc = Raylib.GetShaderLocation(Shader, "viewToNdc");
+            TanHalfView = Raylib.GetShaderLocation(Shader, "tanHalfView");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
             FogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
@@ -92,6 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         var litFragment = ShaderText("lit.fs.glsl");
+        if (GlTextures.CanCompare)
+            litFragment = WithDefine(litFragment, "COMPARE");
         _opaqueLit = new LitProgram(ShaderText("lit.vs.glsl"), litFragment);
         _blendedLit = new LitProgram(ShaderText("lit.vs.glsl"), WithDefine(litFragment, "CUTOUT"));
         _depth = Raylib.LoadShaderFromMemory(ShaderText("depth.vs.glsl"), ShaderText("depth.fs.glsl"));
@@ -414,8 +417,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowMap(eye, forward);
             Rlgl.Viewport(0, 0, width, height);
         }
-        SetFrameUniforms(_opaqueLit, eye, shadows, lightVp, height);
-        SetFrameUniforms(_blendedLit, eye, shadows, lightVp, height);
+        SetFrameUniforms(_opaqueLit, camera.FieldOfView, shadows, lightVp, width, height);
+        SetFrameUniforms(_blendedLit, camera.FieldOfView, shadows, lightVp, width, height);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -426,20 +429,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var clear = ClearColor(width, height);
             Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), 255);
             Rlgl.ClearScreenBuffers();
-            // The sky is drawn in 2D: in a picture smaller than the window, the window's own 2D projection
-            // filled only a corner of it, and the rest of the sky showed the flat clear colour.
-            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
-        // Into whatever the view is drawn to: a still view keeps its sky with it.
-        DrawSky(camera, width, height);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         var volume = ViewVolume.FromRlgl(view, projection);
-        var shadowMap = shadows ? _shadowMaps!.Texture.Id : _white.Id;
+        // The cached map stays bound while shadows are off: a comparing sampler must read a depth texture.
+        var shadowMap = _shadowMaps != null ? _shadowMaps.Texture.Id : _white.Id;
 
         // Nearest first, so that what is hidden behind is never shaded; the few things bigger than the view
         // itself (ground, deck, the block under it) go last, as they lie behind nearly everything else.
@@ -447,6 +445,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque[i] = _opaque[i] with { Distance = OpaqueOrder(_opaque[i], i) };
         CollectionsMarshal.AsSpan(_opaque).Sort(_nearFirst);
         DrawLitPass(_opaque, _opaqueLit, view, projection, volume, shadowMap);
+        // After the opaque world and behind all of it, so only the sky that shows is shaded; before the
+        // see-through things, which blend over it. Into whatever the view is drawn to: a still view keeps
+        // its sky with it.
+        DrawSky(camera, width, height);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         if (_blended.Count > 0)
         {
             CollectionsMarshal.AsSpan(_blended).Sort(_farFirst);
@@ -479,10 +483,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A gradient from the horizon up and the sun's disc, in 2D before the world. Only the strip above the
-    /// horizon is filled: the ground covers the rest, and on software rendering every pixel counts.
+    /// A gradient from the horizon up and the sun's disc, in 2D at the back of the depth range, where the
+    /// opaque world already drawn hides what it covers. Only the strip above the horizon is filled: the
+    /// ground covers the rest, and on software rendering every pixel counts.
     /// </summary>
     private void DrawSky(Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The sky is drawn in the view's own 2D: in a picture smaller than the window, the window's 2D
+        // projection filled only a corner of it, and the rest of the sky showed the flat clear colour.
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(SkyDepth);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSkyShapes(camera, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// rlgl gives each 2D shape a depth a little above the near end of its range, one step up a shape; this
+    /// squeezes them all to just short of the far end, behind anything drawn at any distance the camera
+    /// reaches, and in front of the cleared depth.
+    /// </summary>
+    internal static readonly Matrix4x4 SkyDepth =
+        Raymath.MatrixMultiply(Raymath.MatrixScale(1f, 1f, 1e-7f), Raymath.MatrixTranslate(0f, 0f, -(1f - 1e-6f) + 1e-7f));
+
+    private void DrawSkyShapes(Camera camera, int width, int height)
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0, forward.Z);
@@ -593,7 +621,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += _pass.Triangles;
     }
 
-    private void SetFrameUniforms(LitProgram program, Vector3 eye, bool shadows, Matrix4x4 lightVp, int height)
+    private void SetFrameUniforms(LitProgram program, float fieldOfView, bool shadows, Matrix4x4 lightVp, int width, int height)
     {
         if (!_litWorks)
             return;
@@ -606,7 +634,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, program.SunDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.SunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, program.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.ViewToNdc, new Vector4(2f / width, 2f / height, -1f, -1f), ShaderUniformDataType.Vec4);
+        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        Raylib.SetShaderValue(shader, program.TanHalfView, new Vector2(tanHalf * width / height, tanHalf), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, program.FogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, program.FogStart, sun?.FogStart ?? 1e6f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, program.FogEnd, sun?.FogEnd ?? 2e6f, ShaderUniformDataType.Float);

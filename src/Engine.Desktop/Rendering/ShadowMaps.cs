@@ -1,17 +1,17 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// The sun's depth maps. Drawing every caster from the sun each frame cost a third of a screen's fragments
-/// in gameplay, though nearly all of them stand still: those are drawn into a cached map only when the
-/// square it covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). A frame
-/// with moving casters copies the cached depth into a second map and draws just those over it; a frame
-/// without them reads the cached map as it is.
+/// The sun's depth map. Drawing every caster from the sun each frame cost a third of a screen's fragments
+/// in gameplay, though nearly all of them stand still: those are drawn into the map only when the square it
+/// covers moves, the sun turns, or one of them changes (see <see cref="ShadowCache"/>). The casters that
+/// move are drawn over just the patch of the map under them, and the next frame wipes them by drawing that
+/// patch's still casters again: no frame copies the map or draws more than the patches, and the lit pass
+/// makes one look-up whatever moves.
 /// </summary>
-internal sealed unsafe partial class ShadowMaps : IDisposable
+internal sealed class ShadowMaps : IDisposable
 {
     /// <summary>Texels along a side: 1024 over the square the camera wants, as sharp as shadows have always been,
     /// and the margin's share on top.</summary>
@@ -20,29 +20,27 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
     /// <summary>How far behind the shadowed area the sun's view starts, so tall things there still cast.</summary>
     public const float CasterReach = 120f;
 
-    // OpenGL's framebuffer targets and the depth bit of a blit.
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int DepthBufferBit = 0x100;
-
     private readonly ShadowCache _cache = new(Size);
     private readonly uint _stillFramebuffer;
-    private readonly uint _frameFramebuffer;
     private readonly Texture2D _still;
-    private readonly Texture2D _frame;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _patches = new();
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
 
     public ShadowMaps()
     {
-        Works = Make(out _stillFramebuffer, out _still) & Make(out _frameFramebuffer, out _frame);
+        Works = Make(out _stillFramebuffer, out _still);
+        Comparing = GlTextures.MakeComparing(_still.Id);
     }
 
-    /// <summary>Whether both maps could be made on this graphics driver.</summary>
+    /// <summary>Whether the map compares as it is sampled (a shadow sampler with linear filtering).</summary>
+    public bool Comparing { get; }
+
+    /// <summary>Whether the map could be made on this graphics driver.</summary>
     public bool Works { get; }
 
-    /// <summary>The map the lit pass reads this frame.</summary>
-    public Texture2D Texture { get; private set; }
+    /// <summary>The map the lit pass reads.</summary>
+    public Texture2D Texture => _still;
 
     /// <summary>Half the covered square's width, metres.</summary>
     public float Radius => _cache.Radius;
@@ -56,7 +54,7 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
     /// <summary>Triangles drawn from the sun this frame.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Whether this frame drew the cached map again.</summary>
+    /// <summary>Whether this frame drew the whole map again.</summary>
     public bool Redrew => _cache.Redraw;
 
     private static bool Make(out uint framebuffer, out Texture2D texture)
@@ -108,23 +106,118 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
             DrawCasters(cached: true, count, depth, pass, mesh, world, bounds);
             Rlgl.DrawRenderBatchActive();
         }
-        Texture = _still;
+        else if (_patches.Count > 0)
+        {
+            // Last frame's moving casters are wiped from the map by drawing the still ones of their patches again.
+            Rlgl.EnableFramebuffer(_stillFramebuffer);
+            for (var i = 0; i < _patches.Count; i++)
+                DrawPatch(_patches[i], cached: true, clear: true, count, depth, pass, mesh, world, bounds);
+        }
+        _patches.Clear();
         if (_cache.Moving > 0)
         {
-            // Same size and format both sides: the driver copies the depth as it is, without shading a texel.
-            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFramebuffer);
-            Rlgl.BindFramebuffer(DrawFramebuffer, _frameFramebuffer);
-            BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
-            Rlgl.EnableFramebuffer(_frameFramebuffer);
-            Rlgl.Viewport(0, 0, Size, Size);
-            DrawCasters(cached: false, count, depth, pass, mesh, world, bounds);
-            Rlgl.DrawRenderBatchActive();
-            Texture = _frame;
+            // A patch for each group of moving casters that touch: one round walkers far apart would take
+            // in, and redraw, most of the map; one for every part of a walker would draw its surroundings
+            // a dozen times.
+            for (var i = 0; i < count; i++)
+            {
+                if (!_cache.IsCached(i) && MovingTexels(i, world, bounds) is { } patch)
+                    Join(_patches, patch);
+            }
+            Rlgl.EnableFramebuffer(_stillFramebuffer);
+            for (var i = 0; i < _patches.Count; i++)
+                DrawPatch(_patches[i], cached: false, clear: false, count, depth, pass, mesh, world, bounds);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         return Raymath.MatrixMultiply(_view, _projection);
+    }
+
+    /// <summary>
+    /// Draws the still or the moving casters into just the texels of <paramref name="patch"/>, through the
+    /// cached view narrowed to whole texels of its grid, so each texel gets the depth a whole redraw would give it.
+    /// </summary>
+    private void DrawPatch((int X0, int Y0, int X1, int Y1) patch, bool cached, bool clear, int count, Shader depth, MeshPass pass, Func<int, Mesh> mesh, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    {
+        var (x0, y0, x1, y1) = patch;
+        var texel = 2 * _cache.Radius / Size;
+        var left = -_cache.Radius + x0 * texel;
+        var bottom = -_cache.Radius + y0 * texel;
+        var whole = _projection;
+        _projection = Raymath.MatrixOrtho(left, left + (x1 - x0) * texel, bottom, bottom + (y1 - y0) * texel, 0.1, 2 * _cache.Radius + CasterReach);
+        Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
+        if (clear)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        DrawCasters(cached, count, depth, pass, mesh, world, bounds);
+        Rlgl.DrawRenderBatchActive();
+        _projection = whole;
+    }
+
+    /// <summary>The texels of the map's grid that the <paramref name="index"/>th caster can shade.</summary>
+    private (int X0, int Y0, int X1, int Y1)? MovingTexels(int index, Func<int, Matrix4x4> world, Func<int, MeshBounds> bounds)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Extend(ref min, ref max, _view, bounds(index), world(index));
+        return Texels(min, max, _cache.Radius, Size);
+    }
+
+    /// <summary>Adds <paramref name="patch"/> to <paramref name="patches"/>, merged with any it overlaps.</summary>
+    internal static void Join(List<(int X0, int Y0, int X1, int Y1)> patches, (int X0, int Y0, int X1, int Y1) patch)
+    {
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (p.X0 < patch.X1 && patch.X0 < p.X1 && p.Y0 < patch.Y1 && patch.Y0 < p.Y1)
+            {
+                patches.RemoveAt(i);
+                // The merged patch may now overlap others: it goes in again the same way.
+                Join(patches, (Math.Min(p.X0, patch.X0), Math.Min(p.Y0, patch.Y0), Math.Max(p.X1, patch.X1), Math.Max(p.Y1, patch.Y1)));
+                return;
+            }
+        }
+        patches.Add(patch);
+    }
+
+    /// <summary>Widens <paramref name="min"/>..<paramref name="max"/> (across the sun's view, metres from its
+    /// centre) to take in <paramref name="box"/> placed by <paramref name="world"/>; <paramref name="view"/>
+    /// is the sun's view as rlgl keeps it.</summary>
+    internal static void Extend(ref Vector2 min, ref Vector2 max, in Matrix4x4 view, in MeshBounds box, in Matrix4x4 world)
+    {
+        // rlgl's matrices are column-vector ones; turned over, they place a row vector.
+        var placed = world * Matrix4x4.Transpose(view);
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = box.Centre + new Vector3((k & 1) == 0 ? -box.HalfSize.X : box.HalfSize.X,
+                (k & 2) == 0 ? -box.HalfSize.Y : box.HalfSize.Y, (k & 4) == 0 ? -box.HalfSize.Z : box.HalfSize.Z);
+            var p = Vector3.Transform(corner, placed);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+    }
+
+    /// <summary>
+    /// The texels (from x0, y0 up to but not including x1, y1) of a <paramref name="size"/>-texel map over a
+    /// square of half-width <paramref name="radius"/> that lie under <paramref name="min"/>..<paramref name="max"/>,
+    /// two texels wider all round for the filter and the receivers' look-ups a little off their surfaces,
+    /// within the map; none for an empty range or one wholly off the map.
+    /// </summary>
+    internal static (int X0, int Y0, int X1, int Y1)? Texels(Vector2 min, Vector2 max, float radius, int size)
+    {
+        if (min.X > max.X || min.Y > max.Y)
+            return null;
+        var perTexel = size / (2 * radius);
+        var x0 = Math.Max(0, (int)MathF.Floor(Math.Max(-1f, (min.X + radius) * perTexel)) - 2);
+        var y0 = Math.Max(0, (int)MathF.Floor(Math.Max(-1f, (min.Y + radius) * perTexel)) - 2);
+        var x1 = Math.Min(size, (int)MathF.Ceiling(Math.Min(size + 1f, (max.X + radius) * perTexel)) + 2);
+        var y1 = Math.Min(size, (int)MathF.Ceiling(Math.Min(size + 1f, (max.Y + radius) * perTexel)) + 2);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : null;
     }
 
     /// <summary>Draws the cached casters or the moving ones; only what lies in the sun's box can cast into
@@ -146,16 +239,9 @@ internal sealed unsafe partial class ShadowMaps : IDisposable
         Triangles += pass.Triangles;
     }
 
-    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments; the native one takes the two
-    // rectangles and the buffers to copy.
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     public void Dispose()
     {
         Rlgl.UnloadFramebuffer(_stillFramebuffer);
         Rlgl.UnloadTexture(_still.Id);
-        Rlgl.UnloadFramebuffer(_frameFramebuffer);
-        Rlgl.UnloadTexture(_frame.Id);
     }
 }

@@ -1,19 +1,23 @@
 #version 330
 
-in vec3 fragWorldPos;
-in vec3 fragNormal;
 in vec2 fragTexCoord;
-in vec4 fragLightPos;
+in vec3 fragLightPos;
+in vec2 fragShade;
 flat in vec4 fragTint;        // rgb: the colour, paint included; a: the vertex's own glow
 
 uniform sampler2D texture0;   // albedo (raylib binds it)
 uniform vec4 colDiffuse;      // material colour (raylib sets it)
-uniform sampler2D shadowMap;  // depth seen from the sun
+#ifdef COMPARE
+uniform sampler2DShadow shadowMap;  // depth seen from the sun
+#else
+uniform sampler2D shadowMap;
+#endif
 
 uniform vec3 sunDir;          // the way the light travels
 uniform vec3 sunColor;
 uniform vec3 ambientColor;
-uniform vec3 viewPos;
+uniform vec4 viewToNdc;       // a fragment's window position to the view's -1..1 (scale xy, offset zw)
+uniform vec2 tanHalfView;     // the tangents of half the view's angles across and up
 uniform vec3 fogColor;
 uniform float fogStart;
 uniform float fogEnd;
@@ -29,29 +33,42 @@ uniform float viewHeight;
 
 out vec4 finalColor;
 
-// Four comparisons blended by where the point lies between their texels: soft-edged shadows from four
-// fetches. A 3 x 3 filtered version (16 fetches) looked a little softer but doubled the frame time on
-// software rendering.
-float lit(vec2 uv, float depth)
+#ifdef COMPARE
+// One fetch: the driver compares the four texels round the point and blends them by where it lies
+// between them, soft-edged shadows for the price of one look-up.
+float visibility(sampler2DShadow map, vec2 uv, float depth)
 {
-    return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
+    return texture(map, vec3(uv, depth));
 }
+#else
+float lit(sampler2D map, vec2 uv, float depth)
+{
+    return depth > texture(map, uv).r ? 0.0 : 1.0;
+}
+
+// The same four comparisons blended, made here where the driver cannot be asked to compare. A 3 x 3
+// filtered version (16 fetches) looked a little softer but doubled the frame time on software rendering.
+float visibility(sampler2D map, vec2 uv, float depth)
+{
+    vec2 texel = uv / shadowTexel - 0.5;
+    vec2 base = floor(texel);
+    vec2 f = texel - base;
+    vec2 at = (base + 0.5) * shadowTexel;
+    float a = lit(map, at, depth);
+    float b = lit(map, at + vec2(shadowTexel, 0.0), depth);
+    float c = lit(map, at + vec2(0.0, shadowTexel), depth);
+    float d = lit(map, at + vec2(shadowTexel, shadowTexel), depth);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+#endif
 
 float sunVisibility()
 {
-    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    vec3 p = fragLightPos * 0.5 + 0.5;
     if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0)
         return 1.0;
-    vec2 texel = p.xy / shadowTexel - 0.5;
-    vec2 base = floor(texel);
-    vec2 f = texel - base;
-    vec2 uv = (base + 0.5) * shadowTexel;
     float depth = p.z - shadowBias;
-    float a = lit(uv, depth);
-    float b = lit(uv + vec2(shadowTexel, 0.0), depth);
-    float c = lit(uv + vec2(0.0, shadowTexel), depth);
-    float d = lit(uv + vec2(shadowTexel, shadowTexel), depth);
-    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+    return visibility(shadowMap, p.xy, depth);
 }
 
 void main()
@@ -63,9 +80,10 @@ void main()
     if (albedo.a < alphaCutoff)
         discard;
 #endif
-    vec3 n = normalize(fragNormal);
-    float ndl = max(dot(n, -sunDir), 0.0);
-    float dist = length(viewPos - fragWorldPos);
+    float ndl = max(fragShade.x, 0.0);
+    // The distance from the eye, from the fragment's depth along the view and its place across it.
+    vec2 across = (gl_FragCoord.xy * viewToNdc.xy + viewToNdc.zw) * tanHalfView;
+    float dist = sqrt(1.0 + dot(across, across)) / gl_FragCoord.w;
 
     float sun = ndl;
     if (shadowsOn == 1 && ndl > 0.0)
@@ -75,7 +93,7 @@ void main()
         sun *= mix(sunVisibility(), 1.0, fade);
     }
     // A little more light from the sky than from the ground gives faces in shade some shape.
-    vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+    vec3 ambient = ambientColor * (0.85 + 0.15 * fragShade.y);
     vec3 lit = albedo.rgb * (ambient + sunColor * sun);
     // Emission glows at its own colour, so a finish marker reads as lit even in shadow.
     vec3 color = mix(lit, albedo.rgb * 1.15, clamp(emission + fragTint.a, 0.0, 1.0));

@@ -16,10 +16,11 @@ uniform vec2 uvScale;             // texture repeats per metre
 uniform float shadowNormalOffset; // metres
 uniform vec3 sunDir;              // the way the light travels
 
-out vec3 fragWorldPos;
-out vec3 fragNormal;
+// Every value carried to the fragments costs the software rasteriser work at each of them: the shader
+// carries only what it cannot work out there (the distance comes from the fragment's own depth).
 out vec2 fragTexCoord;
-out vec4 fragLightPos;
+out vec3 fragLightPos;   // where the point lies in the sun's map; its view is orthographic, w is 1
+out vec2 fragShade;      // x: how squarely the sun meets the surface; y: how far the surface faces up
 // The vertex's colour under the object's, and its glow; one value a triangle, as the parts of a joined
 // mesh share no corners, and flat costs the rasteriser nothing to spread across the triangle.
 flat out vec4 fragTint;
@@ -36,8 +37,9 @@ void main()
     vec3 v = cross(vertexNormal, u);
     vec2 stretch = vec2(length(mat3(matModel) * u), length(mat3(matModel) * v));
 
-    fragWorldPos = world.xyz;
-    fragNormal = n;
+    // Across a flat face these are the same at every point; across a curved one they change smoothly
+    // enough that carrying them from the corners looks as it would worked out at each point.
+    fragShade = vec2(dot(n, -sunDir), n.y);
     fragTexCoord = vertexTexCoord * stretch * uvScale;
     // One mesh can hold a car's paintwork and its dark trim, lights and glass: the paint (the object's
     // colour) tints only the vertices whose alpha asks for it, the rest keep their own colour. A mesh of
@@ -47,6 +49,6 @@ void main()
     // the sun only grazes (a car's side under a high sun) spans several depths within one texel of the map,
     // and showed a dotted line of acne along its creases; it looks up further off.
     float grazing = 1.0 - max(dot(n, -sunDir), 0.0);
-    fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 1.5 * grazing), 1.0);
+    fragLightPos = (lightVP * vec4(world.xyz + n * shadowNormalOffset * (1.0 + 1.5 * grazing), 1.0)).xyz;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
