@@ -56,7 +56,7 @@ public sealed partial class DesktopWindow
                 processBefore = ProcessCpuMs();
             watch.Restart();
             _drawTicks = 0;
-            var cpuBefore = ThreadCpu.Milliseconds();
+            var cpuBefore = CpuClock.ThreadMilliseconds();
             var counted = i >= _options.BenchWarmUpFrames && fragments != null;
             if (counted)
                 fragments!.Begin();
@@ -64,7 +64,7 @@ public sealed partial class DesktopWindow
             if (counted)
                 fragments!.End();
             var elapsed = watch.Elapsed.TotalMilliseconds;
-            var cpuSpent = ThreadCpu.Milliseconds() - cpuBefore;
+            var cpuSpent = CpuClock.ThreadMilliseconds() - cpuBefore;
             if (_runtime.Scenes.Active != scene)
             {
                 if (counted)

@@ -105,11 +105,11 @@ public sealed partial class DesktopWindow : IDisposable
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             var due = _options.Seconds is { } seconds && Raylib.GetTime() - opened >= seconds;
             var began = Stopwatch.GetTimestamp();
-            var cpuBefore = ProcessCpu.Milliseconds();
+            var cpuBefore = CpuClock.ProcessMilliseconds();
             var loading = first || _runtime.Scenes.IsLoading;
             Step(dt, due ? _options.ScreenshotPath : null);
             loading |= _runtime.Scenes.Active != shown;
-            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, ProcessCpu.Milliseconds() - cpuBefore, loading);
+            AdjustRenderScale(Stopwatch.GetElapsedTime(began).TotalMilliseconds, CpuClock.ProcessMilliseconds() - cpuBefore, loading);
             if (first)
             {
                 LogStartUp();
