@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game;
 using Packages.Vehicles;
+using Tests.Selection;
 
 namespace Tests.Replay;
 
@@ -13,17 +14,6 @@ namespace Tests.Replay;
 public class ReplayPanelTests
 {
     private static Tarv_GameController WinLevel1(TestWorld world) => Gameplay.LevelWin.Level1(world, throttle: 0.5f, seconds: 2);
-
-    private static void Press(TestWorld world, Key key)
-    {
-        var input = world.Runtime.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        world.Frames(1);
-        input.BeginFrame();
-        input.SetKey(key, false);
-        world.Frames(1);
-    }
 
     private static Dictionary<string, byte[]> StoredFiles(EngineRuntime runtime)
     {
@@ -62,14 +52,14 @@ public class ReplayPanelTests
         Assert.True(Vector3.Distance(car.Transform.Position, run.PoseAt(bar.Time).Position) < 1e-3f);
         Assert.Equal(bar.Time / run.Duration, bar.Fill!.FillAmount, 1e-3f);
         Assert.Equal(CarCameraMode.Chase, camera.Mode);
-        Press(world, Key.C);
+        world.Press(Key.C);
         Assert.Equal(CarCameraMode.Overhead, camera.Mode);
-        Press(world, Key.X);
+        world.Press(Key.X);
         var at = bar.Time;
         world.Seconds(0.5);
         Assert.InRange(bar.Time - at, 0.95f, 1.05f);
         Assert.True(bar.Playing);
-        Press(world, back);
+        world.Press(back);
 
         Assert.False(bar.Playing || bar.GameObject.ActiveSelf);
         Assert.True(panel.ActiveSelf && card.ActiveSelf);
@@ -118,7 +108,7 @@ public class ReplayPanelTests
         world.Seconds(0.5);
         Assert.True(controller.ReplayBar!.Playing);
         Assert.False(panel.FindChild("Card")!.ActiveSelf);
-        Press(world, Key.Escape);
+        world.Press(Key.Escape);
 
         Assert.True(panel.FindChild("Card")!.ActiveSelf);
         // Shown once: the interstitial of a lost level is not asked for again.
