@@ -42,6 +42,7 @@ internal sealed unsafe class UiPicture : IDisposable
     // Frames in a row that each element changed in, and whether it is drawn over the picture this frame.
     private int[] _runs = Array.Empty<int>();
     private bool[] _onTop = Array.Empty<bool>();
+    private bool[] _unchanged = Array.Empty<bool>();
     private readonly List<UiBox> _regions = new();
     private bool[] _covered = Array.Empty<bool>();
 
@@ -62,39 +63,19 @@ internal sealed unsafe class UiPicture : IDisposable
         var window = new UiBox(0, 0, width, height);
         var sized = _picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height;
         var whole = !_valid || !sized || _kept.Count != n;
-        var same = _previous.Count == n;
-        var stable = same;
-        _now.Clear();
-        _nowExtents.Clear();
         if (_runs.Length < n)
             Array.Resize(ref _runs, Math.Max(n, _runs.Length * 2));
         if (_onTop.Length < n)
             Array.Resize(ref _onTop, Math.Max(n, _onTop.Length * 2));
-        var nextShade = 0;
-        var keep = ViewTint.KeptAbove(shades, first - 1);
+        var same = StampElements(elements, first, shades, window);
+        var stable = same;
         double straight = 0;
         for (var i = 0; i < n; i++)
         {
-            var e = elements[i];
-            var drawn = i >= first;
-            if (nextShade < shades.Count && shades[nextShade].Index == i)
-            {
-                nextShade++;
-                keep = ViewTint.KeptAbove(shades, i);
-                drawn = false;
-            }
-            var stamp = _ui.StampOf(e, drawn, keep);
-            same &= same && ReferenceEquals(_previous[i].Rect, stamp.Rect);
-            var unchanged = same && _previous[i].Equals(stamp);
-            stable &= unchanged;
-            var extent = unchanged ? _previousExtents[i] : _ui.ExtentOf(e, drawn).Intersect(window);
-            _runs[i] = !same ? 0 : unchanged ? 0 : _runs[i] + 1;
-            _now.Add(stamp);
-            _nowExtents.Add(extent);
-            straight += Area(extent);
+            stable &= _unchanged[i];
+            _runs[i] = !same || _unchanged[i] ? 0 : _runs[i] + 1;
+            straight += Area(_nowExtents[i]);
         }
-        if (!same)
-            Array.Clear(_runs, 0, n);
         (_previous, _now) = (_now, _previous);
         (_previousExtents, _nowExtents) = (_nowExtents, _previousExtents);
         var full = _previous;
@@ -181,21 +162,19 @@ internal sealed unsafe class UiPicture : IDisposable
     }
 
     /// <summary>
-    /// Draws a frame whose 3D view is the renderer's kept picture, unchanged: the view and the UI over it are
-    /// kept together as one picture, brought up to date only where the UI changed or wholly when the view
-    /// did (<paramref name="viewVersion"/>), and laid over the window opaque, a screen of pixels in all.
-    /// <paramref name="layView"/> lays the view's picture over whatever is being drawn to.
+    /// Stamps every element into <see cref="_now"/>, its extent within <paramref name="window"/> into
+    /// <see cref="_nowExtents"/>, and whether it is as it was last frame into <see cref="_unchanged"/>. An
+    /// element under a folded shade is stamped undrawn and darkened by what the shades above it let through.
+    /// Returns whether the list holds the same elements as last frame.
     /// </summary>
-    public void DrawOverStillView(IReadOnlyList<UiElement> elements, int first, List<(int Index, float Keep)> shades, int width, int height,
-        int viewVersion, Action layView)
+    private bool StampElements(IReadOnlyList<UiElement> elements, int first, List<(int Index, float Keep)> shades, UiBox window)
     {
         var n = elements.Count;
-        var window = new UiBox(0, 0, width, height);
-        var sized = _frame.Id != 0 && _frame.Texture.Width == width && _frame.Texture.Height == height;
-        var whole = !sized || viewVersion != _frameVersion || _frameStamps.Count != n;
         var same = _previous.Count == n;
         _now.Clear();
         _nowExtents.Clear();
+        if (_unchanged.Length < n)
+            Array.Resize(ref _unchanged, Math.Max(n, _unchanged.Length * 2));
         var nextShade = 0;
         var keep = ViewTint.KeptAbove(shades, first - 1);
         for (var i = 0; i < n; i++)
@@ -211,10 +190,29 @@ internal sealed unsafe class UiPicture : IDisposable
             var stamp = _ui.StampOf(e, drawn, keep);
             same &= same && ReferenceEquals(_previous[i].Rect, stamp.Rect);
             var unchanged = same && _previous[i].Equals(stamp);
+            _unchanged[i] = unchanged;
             _now.Add(stamp);
             _nowExtents.Add(unchanged ? _previousExtents[i] : _ui.ExtentOf(e, drawn).Intersect(window));
-            whole |= !whole && !ReferenceEquals(_frameStamps[i].Rect, stamp.Rect);
         }
+        return same;
+    }
+
+    /// <summary>
+    /// Draws a frame whose 3D view is the renderer's kept picture, unchanged: the view and the UI over it are
+    /// kept together as one picture, brought up to date only where the UI changed or wholly when the view
+    /// did (<paramref name="viewVersion"/>), and laid over the window opaque, a screen of pixels in all.
+    /// <paramref name="layView"/> lays the view's picture over whatever is being drawn to.
+    /// </summary>
+    public void DrawOverStillView(IReadOnlyList<UiElement> elements, int first, List<(int Index, float Keep)> shades, int width, int height,
+        int viewVersion, Action layView)
+    {
+        var n = elements.Count;
+        var window = new UiBox(0, 0, width, height);
+        var sized = _frame.Id != 0 && _frame.Texture.Width == width && _frame.Texture.Height == height;
+        var whole = !sized || viewVersion != _frameVersion || _frameStamps.Count != n;
+        StampElements(elements, first, shades, window);
+        for (var i = 0; i < n && !whole; i++)
+            whole = !ReferenceEquals(_frameStamps[i].Rect, _now[i].Rect);
         // Its own runs of changes start again when the view next moves.
         Array.Clear(_runs);
         _regions.Clear();
