@@ -105,12 +105,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var lines = Lay(shown, em, box.Width, text.Wrap);
         var lineHeight = em * LineSpacing;
         var total = lines.Count * lineHeight;
-        var top = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => box.Y,
-            TextVerticalAlign.Bottom => box.Bottom - total,
-            _ => box.Y + (box.Height - total) / 2,
-        };
+        var top = text.AlignedY(box, total);
         var emPixels = em * scale;
         var shadow = text.Shadow ? MathF.Max(1f, emPixels * 0.06f) : 0f;
         var shadowColor = ColorConvert.ToRaylib(new Color(0, 0, 0, 0.55f * color.A));
@@ -124,12 +119,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             // Lines wholly outside the visible part of a scroll view are not drawn at all.
             if (lineTop > visible.Bottom || lineTop + lineHeight < visible.Y)
                 continue;
-            var x = text.Align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.Right - line.Width,
-                _ => box.X + (box.Width - line.Width) / 2,
-            };
+            var x = text.AlignedX(box, line.Width);
             var baseline = MathF.Round((lineTop + BaselineInLine(em)) * scale);
             if (shadow > 0)
                 DrawLine(shown, line, font, x * scale + shadow, baseline + shadow, emPixels, metrics, scale, shadowColor);
@@ -152,18 +142,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         for (var i = 0; i < lines.Count; i++)
             widest = MathF.Max(widest, lines[i].Width);
         var total = lines.Count * em * LineSpacing;
-        var top = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => box.Y,
-            TextVerticalAlign.Bottom => box.Bottom - total,
-            _ => box.Y + (box.Height - total) / 2,
-        };
-        var left = text.Align switch
-        {
-            TextAlign.Left => box.X,
-            TextAlign.Right => box.Right - widest,
-            _ => box.X + (box.Width - widest) / 2,
-        };
+        var top = text.AlignedY(box, total);
+        var left = text.AlignedX(box, widest);
         // A glyph may reach past its advance and its line; the shadow lies a few pixels down and right.
         var pad = em * 0.3f * scale + 2;
         var shadow = text.Shadow ? MathF.Max(1f, em * scale * 0.06f) : 0f;

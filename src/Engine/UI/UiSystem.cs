@@ -278,18 +278,8 @@ public sealed class UiSystem
             return new UiBox(box.X, box.Y, 0, 0);
         var width = MathF.Min(box.Width, MeasureTextWidth(text, box.Width));
         var height = MathF.Min(box.Height, MeasureTextHeight(text, box.Width));
-        var x = text.Align switch
-        {
-            TextAlign.Left => box.X,
-            TextAlign.Right => box.Right - width,
-            _ => box.X + (box.Width - width) / 2,
-        };
-        var y = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Top => box.Y,
-            TextVerticalAlign.Bottom => box.Bottom - height,
-            _ => box.Y + (box.Height - height) / 2,
-        };
+        var x = text.AlignedX(box, width);
+        var y = text.AlignedY(box, height);
         return new UiBox(x, y, width, height);
     }
 

@@ -28,6 +28,22 @@ public class UiText : Component
 
     public TextVerticalAlign VerticalAlign = TextVerticalAlign.Middle;
 
+    /// <summary>Where a line or block <paramref name="width"/> wide starts across <paramref name="box"/> under <see cref="Align"/>.</summary>
+    public float AlignedX(UiBox box, float width) => Align switch
+    {
+        TextAlign.Left => box.X,
+        TextAlign.Right => box.Right - width,
+        _ => box.X + (box.Width - width) / 2,
+    };
+
+    /// <summary>Where a block <paramref name="height"/> tall starts down <paramref name="box"/> under <see cref="VerticalAlign"/>.</summary>
+    public float AlignedY(UiBox box, float height) => VerticalAlign switch
+    {
+        TextVerticalAlign.Top => box.Y,
+        TextVerticalAlign.Bottom => box.Bottom - height,
+        _ => box.Y + (box.Height - height) / 2,
+    };
+
     /// <summary>Breaks lines at the rectangle's width.</summary>
     public bool Wrap;
 
